@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Bakery.Engine;
+
+/// <summary>No window: records each frame's render list, takes injected input, plays no sound.</summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private readonly Dictionary<int, RawPointer> _fingers = new();
+    private readonly List<int> _released = new();
+    private readonly List<string> _keys = new();
+    private string _text = "";
+    private bool? _focus;
+    private bool _close;
+    private RenderList? _current;
+
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public float Dpi { get; set; } = 96f;
+    public Rect? SafeArea { get; set; }
+
+    /// <summary>The last frame's drawn items (a copy).</summary>
+    public IReadOnlyList<RenderItem> LastFrame { get; private set; } = Array.Empty<RenderItem>();
+    /// <summary>What each capture saw: the rectangle and the items drawn that frame.</summary>
+    public List<(Rect Rect, IReadOnlyList<RenderItem> Items)> Captures { get; } = new();
+
+    public IAudioDevice Audio { get; }
+
+    public HeadlessBackend(Func<double>? clock = null)
+    {
+        Audio = new HeadlessAudioDevice(clock ?? (() => 0));
+    }
+
+    public void SetFinger(int id, Vector2 screenPosition, bool down)
+    {
+        if (down) _fingers[id] = new RawPointer(id, screenPosition, true);
+        else if (_fingers.Remove(id)) { _released.Add(id); _fingers[-1000 - id] = new RawPointer(id, screenPosition, false); }
+    }
+
+    public void PressKey(string key) => _keys.Add(key);
+    public void TypeText(string text) => _text += text;
+    public void SetFocus(bool focus) => _focus = focus;
+    public void RequestClose() => _close = true;
+
+    public InputFrame PollInput()
+    {
+        var pointers = _fingers.Values.ToList();
+        foreach (var k in _fingers.Keys.Where(k => k <= -1000).ToList()) _fingers.Remove(k);
+        _released.Clear();
+        var frame = new InputFrame(pointers, null, _keys.ToArray(), _text, _focus, _close);
+        _keys.Clear(); _text = ""; _focus = null; _close = false;
+        return frame;
+    }
+
+    public (int width, int height, float dpi, Rect? safeArea) ScreenInfo() => (Width, Height, Dpi, SafeArea);
+
+    public void Render(RenderList list, Action endOfFrame)
+    {
+        _current = list;
+        LastFrame = list.Items.ToArray();
+        endOfFrame();
+        _current = null;
+    }
+
+    /// <summary>A gradient keyed to screen position: red = x / width, green = y / height, blue = 1.</summary>
+    public Texture Capture(Rect r)
+    {
+        int w = Math.Max(1, (int)r.width), h = Math.Max(1, (int)r.height);
+        var tex = new Texture(w, h, "capture");
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                tex.SetPixel(x, y, new Color((r.x + x) / Width, (r.y + y) / Height, 1f, 1f));
+        tex.Apply();
+        Captures.Add((r, _current?.Items.ToArray() ?? LastFrame));
+        return tex;
+    }
+}
+
+/// <summary>Voices that "sound" for their clip's length of host time.</summary>
+public sealed class HeadlessAudioDevice : IAudioDevice
+{
+    private readonly Func<double> _clock;
+    private readonly Dictionary<int, (AudioClip Clip, double Start, bool Loop, float Volume)> _voices = new();
+    private int _next;
+
+    public HeadlessAudioDevice(Func<double> clock) { _clock = clock; }
+
+    public bool Available => true;
+    /// <summary>Every clip started, in order (tests read it).</summary>
+    public List<string> Played { get; } = new();
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        Played.Add(clip.name);
+        _voices[++_next] = (clip, _clock(), loop, volume);
+        return _next;
+    }
+
+    public void Stop(int voice) => _voices.Remove(voice);
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v)) _voices[voice] = v with { Volume = volume };
+    }
+
+    public bool IsPlaying(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return false;
+        if (v.Loop || _clock() - v.Start < v.Clip.length) return true;
+        _voices.Remove(voice);
+        return false;
+    }
+
+    public void Update() { }
+}

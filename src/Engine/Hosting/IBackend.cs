@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Bakery.Engine;
+
+/// <summary>What the host needs from a window (or its headless stand-in).</summary>
+public interface IBackend
+{
+    /// <summary>Fingers down this frame, the hover position, keys pressed and text typed.</summary>
+    InputFrame PollInput();
+
+    (int width, int height, float dpi, Rect? safeArea) ScreenInfo();
+
+    /// <summary>Draws the list, then runs <paramref name="endOfFrame"/> (captures read the drawn frame), then presents.</summary>
+    void Render(RenderList list, Action endOfFrame);
+
+    /// <summary>Reads a rectangle of the frame just drawn (valid only inside the end-of-frame phase).</summary>
+    Texture Capture(Rect screenRect);
+
+    IAudioDevice Audio { get; }
+}
+
+public sealed record InputFrame(IReadOnlyList<RawPointer> Pointers, Vector2? Hover, IReadOnlyList<string> Keys, string Text, bool? Focus = null, bool CloseRequested = false)
+{
+    public static readonly InputFrame Empty = new(Array.Empty<RawPointer>(), null, Array.Empty<string>(), "");
+}

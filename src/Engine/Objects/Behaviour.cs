@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Bakery.Engine;
+
+/// <summary>A component with the scripted lifecycle: Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy.</summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool _enabledCalled;
+    internal bool _started;
+    internal long _creationOrder;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            RefreshEnabledState();
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => _enabledCalled;
+
+    // Engine services of the owning host.
+    public Time Time => RequireHost().Time;
+    public Input Input => RequireHost().Input;
+    public Screen Screen => RequireHost().Screen;
+    public Prefs Prefs => RequireHost().Prefs;
+    public SceneManager Scenes => RequireHost().Scenes;
+    public GameRandom Random => RequireHost().Random;
+    public Log Log => RequireHost().Log;
+    public World World => gameObject.World ?? throw new InvalidOperationException($"'{name}' is not in a live scene");
+
+    private GameHost RequireHost() => Host ?? throw new InvalidOperationException($"'{name}' is not in a live scene");
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationFocus(bool focus) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    internal bool WantsUpdate => _enabledCalled && _started && !_destroyed;
+
+    internal override void InvokeAwake()
+    {
+        if (_awoken) return;
+        _awoken = true;
+        _creationOrder = gameObject.World!.NextCreationOrder();
+        gameObject.World.Log.Guard(Awake, this, nameof(Awake));
+        if (!_destroyed && !_started) gameObject.World?.QueueStart(this);
+    }
+
+    internal override void RefreshEnabledState()
+    {
+        bool want = _enabled && !_destroyed && _awoken && gameObject.ActiveInHierarchy;
+        if (want == _enabledCalled) return;
+        _enabledCalled = want;
+        var world = gameObject.World;
+        if (world == null) return;
+        if (want) world.Log.Guard(OnEnable, this, nameof(OnEnable));
+        else world.Log.Guard(OnDisable, this, nameof(OnDisable));
+    }
+
+    internal override void InvokeDestroy()
+    {
+        var world = gameObject.World;
+        if (world == null) return;
+        world.Routines.StopAll(this);
+        world.Delayed.CancelAll(this);
+        if (_awoken) world.Log.Guard(OnDestroy, this, nameof(OnDestroy));
+    }
+
+    internal void CallOnDisable() => OnDisable();
+
+    internal void InvokeStart()
+    {
+        _started = true;
+        gameObject.World!.Log.Guard(Start, this, nameof(Start));
+    }
+
+    internal void InvokeUpdate() => gameObject.World!.Log.Guard(Update, this, nameof(Update));
+    internal void InvokeLateUpdate() => gameObject.World!.Log.Guard(LateUpdate, this, nameof(LateUpdate));
+
+    // Routines
+
+    public Routine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
+    public void StopCoroutine(Routine? routine) { if (routine != null) World.Routines.Stop(routine); }
+    public void StopAllCoroutines() { gameObject.World?.Routines.StopAll(this); }
+
+    // Delayed calls by name
+
+    public void Invoke(Action method, float delay) => World.Delayed.Schedule(this, method.Method.Name, method, delay);
+
+    public void Invoke(string methodName, float delay)
+    {
+        var m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new MissingMethodException(GetType().Name, methodName);
+        World.Delayed.Schedule(this, methodName, () => m.Invoke(this, null), delay);
+    }
+
+    public void CancelInvoke(string methodName) => gameObject.World?.Delayed.Cancel(this, methodName);
+    public void CancelInvoke() => gameObject.World?.Delayed.CancelAll(this);
+    public bool IsInvoking(string methodName) => gameObject.World?.Delayed.IsPending(this, methodName) ?? false;
+    public bool IsInvoking() => gameObject.World?.Delayed.IsPending(this, null) ?? false;
+
+    // Object helpers with the behaviour's host
+
+    public SceneObject Instantiate(Template template, Transform? parent = null) => World.Instantiate(template, parent);
+    public SceneObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+        => World.Instantiate(template, position, rotation, parent);
+    public SceneObject Instantiate(SceneObject prototype, Transform? parent = null) => World.Instantiate(prototype, parent);
+    public static void Destroy(SceneObject? obj) => obj?.Destroy();
+    public static void Destroy(Component? component) => component?.gameObject.DestroyComponent(component);
+}

@@ -1,0 +1,24 @@
+namespace Bakery.Engine;
+
+/// <summary>A named factory that builds a fresh dormant object tree with its actions wired to that tree.</summary>
+public sealed class Template
+{
+    private readonly Func<SceneObject> _build;
+    public string Name { get; }
+
+    public Template(string name, Func<SceneObject> build)
+    {
+        Name = name;
+        _build = build;
+    }
+
+    /// <summary>Builds a dormant copy; it wakes when it joins a live world.</summary>
+    public SceneObject Build()
+    {
+        var obj = _build();
+        obj.SourceTemplate = this;
+        return obj;
+    }
+
+    public override string ToString() => Name;
+}

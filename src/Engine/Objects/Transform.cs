@@ -1,0 +1,164 @@
+using System.Numerics;
+
+namespace Bakery.Engine;
+
+/// <summary>Position, rotation and scale relative to the parent. x right, y up, z away from the viewer.</summary>
+public class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Transform? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    public IReadOnlyList<Transform> Children => _children;
+    public Transform? parent => _parent;
+    public int childCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public Transform root => _parent == null ? this : _parent.root;
+
+    /// <summary>Raised after this transform's local values change (layout listens to it).</summary>
+    public event Action? Changed;
+    protected void RaiseChanged() => Changed?.Invoke();
+
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; RaiseChanged(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); RaiseChanged(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; RaiseChanged(); } }
+
+    public Vector3 localEulerAngles
+    {
+        get => Euler.ToEuler(_localRotation);
+        set => localRotation = Euler.ToQuaternion(value);
+    }
+
+    /// <summary>Maps local points to world space.</summary>
+    public virtual Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            return _parent == null ? local : local * _parent.localToWorldMatrix;
+        }
+    }
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get { Matrix4x4.Invert(localToWorldMatrix, out var inv); return inv; }
+    }
+
+    public Vector3 position
+    {
+        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Euler.ToEuler(rotation);
+        set => rotation = Euler.ToQuaternion(value);
+    }
+
+    /// <summary>World scale, ignoring skew.</summary>
+    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == _parent) return;
+        for (var t = newParent; t != null; t = t._parent)
+            if (t == this) throw new InvalidOperationException("a transform cannot be its own ancestor");
+
+        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
+        if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+
+        var oldWorld = gameObject.World;
+        if (_parent != null) _parent._children.Remove(this);
+        else oldWorld?.RemoveRoot(gameObject);
+        _parent = newParent;
+        if (_parent != null) _parent._children.Add(this);
+
+        if (worldPositionStays)
+        {
+            _localPosition = _parent == null ? wp : _parent.InverseTransformPoint(wp);
+            _localRotation = _parent == null ? wr : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * wr);
+            var ps = _parent?.lossyScale ?? Vector3.One;
+            _localScale = new Vector3(Safe(ws.X, ps.X), Safe(ws.Y, ps.Y), Safe(ws.Z, ps.Z));
+        }
+        OnParentChanged();
+        RaiseChanged();
+
+        var newWorld = _parent?.gameObject.World;
+        if (_parent == null) newWorld = oldWorld;
+        if (newWorld != null)
+        {
+            if (_parent == null) newWorld.AddRoot(gameObject);
+            newWorld.OnReparented(gameObject, oldWorld);
+        }
+        else if (oldWorld != null) oldWorld.OnReparented(gameObject, oldWorld);
+    }
+
+    protected virtual void OnParentChanged() { }
+
+    private static float Safe(float a, float b) => b == 0 ? a : a / b;
+
+    public void SetPositionAndRotation(Vector3 p, Quaternion r) { rotation = r; position = p; }
+
+    public int GetSiblingIndex()
+    {
+        if (_parent != null) return _parent._children.IndexOf(this);
+        return gameObject.World?.RootIndex(gameObject) ?? 0;
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) { gameObject.World?.SetRootIndex(gameObject, index); return; }
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        RaiseChanged();
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Finds a descendant by name or by a slash-separated path.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t._children)
+                if (c.gameObject.Name == part && !c.gameObject.Destroyed) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public Transform? FindDeep(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.gameObject.Name == name && !c.gameObject.Destroyed) return c;
+            var r = c.FindDeep(name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    internal void DetachFromParentList() { _parent?._children.Remove(this); }
+}

@@ -1,0 +1,324 @@
+using System.Numerics;
+
+namespace Bakery.Engine;
+
+/// <summary>The live objects of a host: roots in order, lifecycle passes, finds, instantiation and destruction.</summary>
+public sealed class World
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<SceneObject> _destroyedRoots = new();
+    private readonly List<Behaviour> _scratch = new();
+    private long _creationCounter;
+
+    public GameHost Host { get; }
+    public Log Log => Host.Log;
+    public RoutineRunner Routines { get; }
+    public DelayedCalls Delayed { get; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Raised when a component joins or leaves the live world (systems keep their own lists).</summary>
+    internal event Action<Component>? ComponentAttached;
+    internal event Action<Component>? ComponentDetached;
+
+    internal World(GameHost host)
+    {
+        Host = host;
+        Routines = new RoutineRunner(host);
+        Delayed = new DelayedCalls(host);
+    }
+
+    internal long NextCreationOrder() => ++_creationCounter;
+
+    /// <summary>Adds a dormant tree as a root and wakes it.</summary>
+    public SceneObject Add(SceneObject root)
+    {
+        if (root.Transform.parent != null) throw new InvalidOperationException($"'{root.Name}' is not a root");
+        if (root.World == this) return root;
+        _roots.Add(root);
+        Attach(root);
+        RefreshActivation(root);
+        return root;
+    }
+
+    /// <summary>Adds several dormant roots, attaching all before any wakes, so an Awake can find its siblings.</summary>
+    public void AddAll(IEnumerable<SceneObject> roots)
+    {
+        var list = roots.ToList();
+        foreach (var r in list) { _roots.Add(r); Attach(r); }
+        foreach (var r in list) RefreshActivation(r);
+    }
+
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        var obj = template.Build();
+        obj.Name = template.Name + "(Clone)";
+        return Place(obj, parent);
+    }
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var obj = template.Build();
+        obj.Name = template.Name + "(Clone)";
+        obj.Transform.localPosition = position;
+        obj.Transform.localRotation = rotation;
+        if (parent == null) return Add(obj);
+        obj.Transform.SetParent(parent, true);
+        return obj;
+    }
+
+    /// <summary>Copies an object built from a template by building a fresh one from that template.</summary>
+    public SceneObject Instantiate(SceneObject prototype, Transform? parent = null)
+    {
+        var template = prototype.SourceTemplate
+            ?? throw new InvalidOperationException($"'{prototype.Name}' was not built from a template and cannot be copied");
+        var obj = template.Build();
+        obj.Name = prototype.Name + "(Clone)";
+        obj.Transform.localPosition = prototype.Transform.localPosition;
+        obj.Transform.localRotation = prototype.Transform.localRotation;
+        obj.Transform.localScale = prototype.Transform.localScale;
+        return Place(obj, parent);
+    }
+
+    private SceneObject Place(SceneObject obj, Transform? parent)
+    {
+        if (parent == null) return Add(obj);
+        obj.Transform.SetParent(parent, false);
+        return obj;
+    }
+
+    private void Attach(SceneObject obj)
+    {
+        obj.World = this;
+        foreach (var c in obj.Components)
+        {
+            c.OnAttach(this);
+            ComponentAttached?.Invoke(c);
+        }
+        foreach (var child in obj.Transform.Children) Attach(child.gameObject);
+    }
+
+    private void Detach(SceneObject obj)
+    {
+        foreach (var child in obj.Transform.Children) Detach(child.gameObject);
+        foreach (var c in obj.Components)
+        {
+            c.OnDetach(this);
+            ComponentDetached?.Invoke(c);
+        }
+        obj.World = null;
+    }
+
+    internal void AddRoot(SceneObject obj) { if (!_roots.Contains(obj)) _roots.Add(obj); }
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
+    internal void SetRootIndex(SceneObject obj, int index)
+    {
+        _roots.Remove(obj);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+    }
+
+    internal void OnReparented(SceneObject obj, World? oldWorld)
+    {
+        var parentWorld = obj.Transform.parent?.gameObject.World ?? (obj.Transform.parent == null ? this : null);
+        if (obj.World == null && parentWorld == this) Attach(obj);
+        RefreshActivation(obj);
+    }
+
+    /// <summary>Wakes and enables or disables a subtree to match its effective active state.</summary>
+    internal void RefreshActivation(SceneObject obj)
+    {
+        if (obj.World != this || obj.Destroyed) return;
+        bool active = obj.ActiveInHierarchy;
+        if (active)
+        {
+            // Awake/OnEnable per component in order; an Awake may switch this object off, which leaves the rest dormant.
+            for (int i = 0; i < obj.Components.Count; i++)
+            {
+                if (!obj.ActiveInHierarchy) return;
+                var c = obj.Components[i];
+                if (c._destroyed) continue;
+                if (!c._awoken) c.InvokeAwake();
+                c.RefreshEnabledState();
+            }
+            var children = obj.Transform.Children.ToArray();
+            foreach (var child in children)
+            {
+                if (!obj.ActiveInHierarchy) return;
+                RefreshActivation(child.gameObject);
+            }
+        }
+        else
+        {
+            Routines.StopAllOn(obj);
+            for (int i = 0; i < obj.Components.Count; i++) obj.Components[i].RefreshEnabledState();
+            foreach (var child in obj.Transform.Children.ToArray()) RefreshActivation(child.gameObject);
+        }
+    }
+
+    internal void AwakeComponent(Component c)
+    {
+        c.InvokeAwake();
+        c.RefreshEnabledState();
+    }
+
+    internal void QueueStart(Behaviour b) => _pendingStart.Add(b);
+
+    internal void DestroyObject(SceneObject obj)
+    {
+        if (obj.Destroyed) return;
+        // Children first so their OnDisable/OnDestroy still see a live parent.
+        foreach (var child in obj.Transform.Children.ToArray()) DestroyObject(child.gameObject);
+        var wasActive = obj.ActiveInHierarchy;
+        obj.MarkDestroyed();
+        foreach (var c in obj.Components)
+        {
+            if (c is Behaviour b && b._enabledCalled) { b._enabledCalled = false; if (wasActive) Log.Guard(() => CallDisable(b), b, "OnDisable"); }
+            c.InvokeDestroy();
+            c.OnDetach(this);
+            ComponentDetached?.Invoke(c);
+        }
+        Routines.StopAllOn(obj);
+        Host.NotifyDestroyed(obj);
+        if (obj.Transform.parent == null || !obj.Transform.parent.gameObject.Destroyed) _destroyedRoots.Add(obj);
+    }
+
+    private static void CallDisable(Behaviour b) => b.CallOnDisable();
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b && b._enabledCalled) { b._enabledCalled = false; b.CallOnDisable(); }
+        c._destroyed = true;
+        c.InvokeDestroy();
+        c.OnDetach(this);
+        ComponentDetached?.Invoke(c);
+        c.gameObject.RemoveComponent(c);
+        Host.NotifyDestroyed(c);
+    }
+
+    /// <summary>Detaches objects destroyed this frame (the end of the frame).</summary>
+    internal void FlushDestroyed()
+    {
+        foreach (var obj in _destroyedRoots)
+        {
+            if (obj.Transform.parent == null) _roots.Remove(obj);
+            else obj.Transform.DetachFromParentList();
+            ClearWorld(obj);
+        }
+        _destroyedRoots.Clear();
+    }
+
+    private static void ClearWorld(SceneObject obj)
+    {
+        obj.World = null;
+        foreach (var child in obj.Transform.Children) ClearWorld(child.gameObject);
+    }
+
+    // Frame passes
+
+    internal void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        // Starts queued while starting run in the same pass; inactive ones wait.
+        _scratch.Clear();
+        _scratch.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        _scratch.Sort((a, b) => a._creationOrder.CompareTo(b._creationOrder));
+        var waiting = new List<Behaviour>();
+        foreach (var b in _scratch)
+        {
+            if (b._destroyed || b._started) continue;
+            if (!b._enabledCalled) { waiting.Add(b); continue; }
+            b.InvokeStart();
+        }
+        _pendingStart.InsertRange(0, waiting);
+    }
+
+    internal void RunUpdates()
+    {
+        CollectBehaviours(_scratch);
+        foreach (var b in _scratch) if (b.WantsUpdate) b.InvokeUpdate();
+    }
+
+    internal void RunLateUpdates()
+    {
+        CollectBehaviours(_scratch);
+        foreach (var b in _scratch) if (b.WantsUpdate) b.InvokeLateUpdate();
+    }
+
+    /// <summary>Every active, enabled behaviour in hierarchy order.</summary>
+    internal void CollectBehaviours(List<Behaviour> into)
+    {
+        into.Clear();
+        foreach (var r in _roots) Collect(r, into);
+    }
+
+    private static void Collect(SceneObject obj, List<Behaviour> into)
+    {
+        if (obj.Destroyed || !obj.ActiveSelf) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Behaviour b && b._enabledCalled) into.Add(b);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, into);
+    }
+
+    /// <summary>Visits live objects in hierarchy order.</summary>
+    public IEnumerable<SceneObject> AllObjects(bool includeInactive = false)
+    {
+        var stack = new Stack<SceneObject>();
+        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.Destroyed || (!includeInactive && !o.ActiveSelf)) continue;
+            yield return o;
+            var ch = o.Transform.Children;
+            for (int i = ch.Count - 1; i >= 0; i--) stack.Push(ch[i].gameObject);
+        }
+    }
+
+    // Finds
+
+    public T? FindByType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in AllObjects(includeInactive))
+        {
+            var c = o.GetComponent<T>();
+            if (c != null && (includeInactive || c is not Behaviour b || b.Enabled)) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindAllByType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in AllObjects(includeInactive))
+            foreach (var c in o.GetComponents<T>()) list.Add(c);
+        return list;
+    }
+
+    public SceneObject? FindActiveByName(string name)
+    {
+        foreach (var o in AllObjects(false)) if (o.Name == name) return o;
+        return null;
+    }
+
+    internal void BroadcastFocus(bool focus)
+    {
+        CollectBehaviours(_scratch);
+        foreach (var b in _scratch.ToArray()) Log.Guard(() => b.OnApplicationFocus(focus), b, "OnApplicationFocus");
+    }
+
+    internal void BroadcastQuit()
+    {
+        CollectBehaviours(_scratch);
+        foreach (var b in _scratch.ToArray()) Log.Guard(b.OnApplicationQuit, b, "OnApplicationQuit");
+    }
+
+    /// <summary>Destroys every root not kept across scenes.</summary>
+    internal void ClearScene()
+    {
+        foreach (var r in _roots.ToArray()) if (!r.KeepAcrossScenes) DestroyObject(r);
+        FlushDestroyed();
+    }
+}

@@ -1,0 +1,6 @@
+namespace Bakery.Engine;
+
+public interface IAnalytics
+{
+    void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null);
+}

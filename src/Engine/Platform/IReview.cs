@@ -1,0 +1,7 @@
+namespace Bakery.Engine;
+
+public interface IReview
+{
+    bool IsSupported { get; }
+    void Request();
+}

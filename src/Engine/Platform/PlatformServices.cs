@@ -1,0 +1,45 @@
+namespace Bakery.Engine;
+
+/// <summary>The platform services a host offers the game.</summary>
+public sealed class PlatformServices
+{
+    public required IHaptics Haptics { get; init; }
+    public required IGallery Gallery { get; init; }
+    public required IUrlOpener Urls { get; init; }
+    public required IReview Review { get; init; }
+    public required IAnalytics Analytics { get; init; }
+    public required ICrashReporter Crashes { get; init; }
+    public required IRemoteConfig RemoteConfig { get; init; }
+    public required IAuthentication Auth { get; init; }
+    public required IFileStorage Files { get; init; }
+    public required IAppSetId AppSetId { get; init; }
+
+    public static PlatformServices Desktop(DataPaths paths, Log log) => new()
+    {
+        Haptics = new DesktopHaptics(log),
+        Gallery = new FolderGallery(Path.GetDirectoryName(paths.PicturesFolder)!),
+        Urls = new DesktopUrlOpener(log),
+        Review = new DesktopReview(log),
+        Analytics = new JsonLinesAnalytics(paths.DataFolder, log),
+        Crashes = new LogCrashReporter(log),
+        RemoteConfig = new LocalRemoteConfig(),
+        Auth = new RecordingAuthentication(),
+        Files = new LocalFileStorage(),
+        AppSetId = new FixedAppSetId(),
+    };
+
+    /// <summary>Recording fakes for tests.</summary>
+    public static PlatformServices Recording(string picturesRoot) => new()
+    {
+        Haptics = new RecordingHaptics(),
+        Gallery = new FolderGallery(picturesRoot),
+        Urls = new RecordingUrlOpener(),
+        Review = new RecordingReview(),
+        Analytics = new RecordingAnalytics(),
+        Crashes = new RecordingCrashReporter(),
+        RemoteConfig = new LocalRemoteConfig(),
+        Auth = new RecordingAuthentication(),
+        Files = new LocalFileStorage(),
+        AppSetId = new FixedAppSetId("test-app-set-id"),
+    };
+}

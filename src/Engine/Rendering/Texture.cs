@@ -1,0 +1,55 @@
+namespace Bakery.Engine;
+
+/// <summary>RGBA8 pixels, rows stored bottom row first. The backend owns the GPU copy and re-uploads after Apply.</summary>
+public sealed class Texture
+{
+    public string Name { get; set; }
+    public int width { get; }
+    public int height { get; }
+    /// <summary>RGBA bytes, row 0 at the bottom.</summary>
+    public byte[] Pixels { get; }
+    /// <summary>Bumped by Apply so the backend knows to upload again.</summary>
+    public int Version { get; private set; }
+    /// <summary>The backend's GPU handle; freed by the backend when the texture is released.</summary>
+    public object? BackendHandle { get; set; }
+    public bool Released { get; private set; }
+
+    public Texture(int width, int height, string name = "texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        this.width = width;
+        this.height = height;
+        Name = name;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public Texture(int width, int height, byte[] rgbaBottomUp, string name) : this(width, height, name)
+    {
+        if (rgbaBottomUp.Length != Pixels.Length) throw new ArgumentException("pixel buffer does not match the size");
+        Buffer.BlockCopy(rgbaBottomUp, 0, Pixels, 0, Pixels.Length);
+        Version = 1;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, width - 1); y = Math.Clamp(y, 0, height - 1);
+        int i = (y * width + x) * 4;
+        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= width || (uint)y >= height) return;
+        int i = (y * width + x) * 4;
+        Pixels[i] = ToByte(c.r); Pixels[i + 1] = ToByte(c.g); Pixels[i + 2] = ToByte(c.b); Pixels[i + 3] = ToByte(c.a);
+    }
+
+    public byte Alpha(int x, int y) => Pixels[(y * width + x) * 4 + 3];
+
+    public void Apply() => Version++;
+
+    /// <summary>Marks the texture dead; the backend frees its GPU handle on the next frame.</summary>
+    public void Release() => Released = true;
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,6 @@
+namespace Quillwork;
+
+public static class GameInfo
+{
+    public const string ApplicationName = "Cookie Bakery";
+}
