@@ -12,6 +12,7 @@ public sealed class DelayedCalls
         public long ScheduledFrame;
         public long Sequence;
         public bool Cancelled;
+        public bool Taken;
     }
 
     private readonly GameHost _host;
@@ -30,7 +31,7 @@ public sealed class DelayedCalls
         {
             Owner = owner, Name = name, Action = action,
             DueAt = _host.Time.timeAsDouble + Math.Max(0f, delay),
-            ScheduledFrame = _host.Time.frameCount,
+            ScheduledFrame = _host.Time.FrameSerial,
             Sequence = ++_sequence,
         });
     }
@@ -56,12 +57,13 @@ public sealed class DelayedCalls
     internal void RunDue()
     {
         double now = _host.Time.timeAsDouble + 1e-6;
-        long frame = _host.Time.frameCount;
+        long frame = _host.Time.FrameSerial;
         _due.Clear();
         foreach (var c in _calls) if (c.DueAt <= now && c.ScheduledFrame < frame) _due.Add(c);
         if (_due.Count == 0) return;
         _due.Sort((a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Sequence.CompareTo(b.Sequence));
-        foreach (var c in _due) _calls.Remove(c);
+        foreach (var c in _due) c.Taken = true;
+        _calls.RemoveAll(c => c.Taken);
         foreach (var c in _due)
         {
             // A call may destroy its owner or cancel others due in this same pass.

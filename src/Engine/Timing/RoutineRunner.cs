@@ -50,7 +50,7 @@ public sealed class RoutineRunner
         _scratch.Clear();
         _scratch.AddRange(_routines);
         var time = _host.Time;
-        long frame = time.frameCount;
+        long frame = time.FrameSerial;
         foreach (var r in _scratch)
         {
             if (r.State != RoutineState.Running) continue;
@@ -123,7 +123,7 @@ public sealed class RoutineRunner
     private void Park(Routine r, Routine.WaitKind kind)
     {
         r.Waiting = kind;
-        r.WaitFrame = _host.Time.frameCount;
+        r.WaitFrame = _host.Time.FrameSerial;
     }
 
     private void Finish(Routine r)

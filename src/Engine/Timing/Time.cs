@@ -21,8 +21,12 @@ public sealed class Time
     /// <summary>Frames per second the backend aims for (-1: as fast as the display allows).</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Counts frames begun (the first frame is 1); waits compare against it.</summary>
+    internal long FrameSerial { get; private set; }
+
     internal void BeginFrame(float rawDelta)
     {
+        FrameSerial++;
         unscaledDeltaTime = Math.Clamp(rawDelta, 0f, MaxDeltaTime);
         deltaTime = unscaledDeltaTime * timeScale;
     }

@@ -1,0 +1,168 @@
+namespace Engine.Tests.Objects;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Behaviour_created_during_Update_wakes_at_once_and_starts_before_its_first_Update()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        bool spawned = false;
+        var root = new SceneObject("spawner");
+        root.AddComponent<Probe>(p => { p.Journal = journal; p.Tag = "a"; p.OnUpdate = self =>
+        {
+            if (spawned) return;
+            spawned = true;
+            var child = new SceneObject("child");
+            child.AddComponent<Probe>(c => { c.Journal = journal; c.Tag = "b"; });
+            self.World.Add(child);
+            journal.Add("spawned");
+        }; });
+        t.Spawn(root);
+
+        t.Step();
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update", "b.Awake", "b.OnEnable", "spawned", "a.LateUpdate" }, journal);
+
+        journal.Clear();
+        t.Step();
+        Assert.Equal(new[] { "b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void Dormant_tree_wakes_in_hierarchy_order_after_every_field_is_set()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        var root = new SceneObject("root");
+        var child = new SceneObject("child", root);
+        string? seenByRoot = null;
+        root.AddComponent<Probe>(p => { p.Journal = journal; p.Tag = "root"; p.OnAwake = _ => seenByRoot = child.GetComponent<Probe>()?.Tag; });
+        child.AddComponent<Probe>(p => { p.Journal = journal; p.Tag = "child"; });
+        Assert.Empty(journal);
+
+        t.Spawn(root);
+
+        Assert.Equal("child", seenByRoot);
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable" }, journal);
+    }
+
+    [Fact]
+    public void Awake_that_switches_a_later_object_off_leaves_it_dormant()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        var root = new SceneObject("root");
+        var child = new SceneObject("child", root);
+        root.AddComponent<Probe>(p => { p.Journal = journal; p.Tag = "root"; p.OnAwake = _ => child.SetActive(false); });
+        child.AddComponent<Probe>(p => { p.Journal = journal; p.Tag = "child"; });
+
+        t.Spawn(root);
+        Assert.DoesNotContain("child.Awake", journal);
+
+        child.SetActive(true);
+        Assert.Equal(new[] { "child.Awake", "child.OnEnable" }, journal.Skip(2));
+    }
+
+    [Fact]
+    public void Enable_and_disable_follow_every_change_of_the_effective_state()
+    {
+        using var t = new TestHost();
+        var parent = t.Spawn(new SceneObject("parent"));
+        var child = new SceneObject("child", parent);
+        var p = child.AddComponent<Probe>();
+        p.Journal.Clear();
+
+        parent.SetActive(false);
+        p.Enabled = false;
+        parent.SetActive(true);
+        p.Enabled = true;
+        child.SetActive(false);
+
+        Assert.Equal(new[] { "p.OnDisable", "p.OnEnable", "p.OnDisable" }, p.Journal);
+    }
+
+    [Fact]
+    public void Destroyed_object_is_not_alive_at_once_and_gets_no_more_calls()
+    {
+        using var t = new TestHost();
+        var obj = t.Spawn(new SceneObject("doomed"));
+        var child = new SceneObject("kid", obj);
+        var p = child.AddComponent<Probe>();
+        t.Step();
+        p.Journal.Clear();
+
+        obj.Destroy();
+
+        Assert.False(obj.IsAlive());
+        Assert.False(child.IsAlive());
+        Assert.False(p.IsAlive());
+        Assert.Null(t.World.FindActiveByName("kid"));
+        Assert.Null(t.World.FindByType<Probe>());
+        t.Step();
+        Assert.Equal(new[] { "p.OnDisable", "p.OnDestroy" }, p.Journal);
+        Assert.Empty(t.World.Roots);
+    }
+
+    [Fact]
+    public void Destroying_one_component_keeps_its_object()
+    {
+        using var t = new TestHost();
+        var obj = t.Spawn(new SceneObject("keeper"));
+        var p = obj.AddComponent<Probe>();
+
+        Behaviour.Destroy(p);
+
+        Assert.True(obj.IsAlive());
+        Assert.False(p.IsAlive());
+        Assert.Null(obj.GetComponent<Probe>());
+    }
+
+    [Fact]
+    public void Finds_see_types_names_children_and_parents()
+    {
+        using var t = new TestHost();
+        var root = new SceneObject("root");
+        var a = new SceneObject("a", root);
+        var b = new SceneObject("b", a);
+        var hidden = new SceneObject("hidden", root);
+        hidden.SetActive(false);
+        var deep = b.AddComponent<Probe>();
+        var off = hidden.AddComponent<Probe>();
+        t.Spawn(root);
+
+        Assert.Same(deep, root.GetComponentInChildren<Probe>());
+        Assert.Same(deep, t.World.FindByType<Probe>());
+        Assert.Equal(new[] { deep, off }, root.GetComponentsInChildren<Probe>(includeInactive: true));
+        Assert.Equal(new[] { deep }, root.GetComponentsInChildren<Probe>());
+        Assert.Same(deep, b.GetComponentInParent<Probe>());
+        Assert.Null(t.World.FindActiveByName("hidden"));
+        Assert.Same(b, t.World.FindActiveByName("b"));
+        Assert.Same(b.Transform, root.Transform.Find("a/b"));
+    }
+
+    [Fact]
+    public void Instantiate_builds_fresh_copies_from_templates_and_from_objects_built_from_one()
+    {
+        using var t = new TestHost();
+        int builds = 0;
+        var template = new Template("Cookie", () =>
+        {
+            builds++;
+            var o = new SceneObject("Cookie");
+            new SceneObject("Icing", o);
+            return o;
+        });
+        var first = t.World.Instantiate(template);
+        first.Transform.localPosition = new Vector3(3, 0, 0);
+        first["Icing"].Name = "changed at run time";
+
+        var copy = t.World.Instantiate(first);
+
+        Assert.Equal("Cookie(Clone)", first.Name);
+        Assert.Equal(2, builds);
+        Assert.NotNull(copy.Transform.Find("Icing"));
+        Assert.Equal(new Vector3(3, 0, 0), copy.Transform.localPosition);
+        var plain = t.Spawn(new SceneObject("plain"));
+        Assert.Throws<InvalidOperationException>(() => t.World.Instantiate(plain));
+    }
+}
