@@ -34,6 +34,7 @@ public abstract class Behaviour : Component
     public GameRandom Random => RequireHost().Random;
     public Log Log => RequireHost().Log;
     public World World => gameObject.World ?? throw new InvalidOperationException($"'{name}' is not in a live scene");
+    protected Camera? MainCamera => gameObject?.World?.MainCamera;
 
     private GameHost RequireHost() => Host ?? throw new InvalidOperationException($"'{name}' is not in a live scene");
 

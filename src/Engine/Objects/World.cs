@@ -16,6 +16,8 @@ public sealed class World
     public RoutineRunner Routines { get; }
     public DelayedCalls Delayed { get; }
     public IReadOnlyList<SceneObject> Roots => _roots;
+    /// <summary>The camera of the object tagged "MainCamera", else the first camera.</summary>
+    public Camera? MainCamera => Host.Renderer.MainCamera;
 
     /// <summary>Raised when a component joins or leaves the live world (systems keep their own lists).</summary>
     internal event Action<Component>? ComponentAttached;

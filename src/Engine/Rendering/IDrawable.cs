@@ -15,4 +15,6 @@ public interface IDrawable
     Vector3 SortPosition { get; }
     /// <summary>Appends this entry's items (and masks) to the list.</summary>
     void Emit(RenderList list);
+    /// <summary>Where the entry sits in the hierarchy: under a sorting group it sorts inside the group. Null: never grouped.</summary>
+    Transform? SortingTransform => null;
 }

@@ -8,6 +8,14 @@ public sealed class Material
     public const string Tint = "tint";
     public const string Blend = "blend";
 
+    /// <summary>Radial fade: the radius (0..1 of the half size) outside which the texture fades out.</summary>
+    public const string CircleFadeSize = "_CircleFade_Size_1";
+    /// <summary>Tint: the colour multiplied in.</summary>
+    public const string TintColor = "_ColorRGBA_Color_1";
+    /// <summary>Two-texture blend: the second texture and how much of it shows (0..1).</summary>
+    public const string BlendTexture = "_BlendTex";
+    public const string BlendAmount = "_Blend";
+
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, Color> _colors = new();
     private readonly Dictionary<string, Texture?> _textures = new();

@@ -15,7 +15,8 @@ public enum RenderItemKind { Quad, Text }
 
 public enum MaskInteraction { None, VisibleInsideMask, VisibleOutsideMask }
 
-/// <summary>One drawable entry. Quads carry four corners (bottom-left, bottom-right, top-right, top-left) and their uvs.</summary>
+/// <summary>One drawable entry. Quads carry four corners (bottom-left, bottom-right, top-right, top-left) and their uvs;
+/// uv (0, 0) is the texture's bottom-left corner (its row 0).</summary>
 public struct RenderItem
 {
     public RenderItemKind Kind;
@@ -41,20 +42,39 @@ public struct RenderItem
 
 public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
-/// <summary>A mask shape: quads whose alpha decides where masked items show.</summary>
+/// <summary>A mask shape: quads whose alpha decides where masked items show. No quads: nothing is inside.</summary>
 public sealed class RenderMask
 {
     public readonly List<RenderItem> Quads = new();
+    /// <summary>The mask component, or null for the union of every active mask.</summary>
     public object? Source;
+    /// <summary>Mask alpha above this counts as inside.</summary>
+    public float AlphaCutoff;
 }
 
-/// <summary>The camera a frame is drawn through.</summary>
+/// <summary>
+/// The camera a frame is drawn through. clip = p * View * Projection (row vectors); clip z runs −w (near) to +w (far)
+/// as OpenGL expects. View space is left-handed (z forward), so a mirrored sprite flips its winding: draw without culling.
+/// </summary>
 public struct RenderCamera
 {
     public Matrix4x4 View;
     public Matrix4x4 Projection;
     public Color Background;
     public bool Orthographic;
+    /// <summary>False when the scene has no usable camera (View and Projection then hold a default view).</summary>
+    public bool HasCamera;
+    public Vector3 Position, Forward, Right, Up;
+    public float Near, Far;
+
+    /// <summary>Screen pixels (origin bottom-left) of a world point, with z = depth along the camera's forward axis.</summary>
+    public readonly Vector3 WorldToScreen(Vector3 world, int screenWidth, int screenHeight)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), View * Projection);
+        float w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
+        float depth = Vector3.Dot(world - Position, Forward);
+        return new Vector3((clip.X / w + 1f) * 0.5f * screenWidth, (clip.Y / w + 1f) * 0.5f * screenHeight, depth);
+    }
 }
 
 /// <summary>The flat list of everything drawn this frame, in draw order: world items first, then overlay items.</summary>
@@ -66,10 +86,25 @@ public sealed class RenderList
     public int ScreenWidth, ScreenHeight;
     public int Frame;
 
+    private readonly List<RenderMask> _maskPool = new();
+
     public void Clear()
     {
         Items.Clear();
         Masks.Clear();
+    }
+
+    /// <summary>Appends an empty mask, reusing last frame's instances.</summary>
+    public RenderMask NewMask(object? source)
+    {
+        int i = Masks.Count;
+        if (i == _maskPool.Count) _maskPool.Add(new RenderMask());
+        var m = _maskPool[i];
+        m.Quads.Clear();
+        m.Source = source;
+        m.AlphaCutoff = 0f;
+        Masks.Add(m);
+        return m;
     }
 
     public void Add(in RenderItem item) => Items.Add(item);

@@ -1,23 +1,320 @@
+using System.Numerics;
+
 namespace Bakery.Engine;
 
-/// <summary>Builds the frame's render list from the registered drawables.</summary>
+/// <summary>
+/// Builds the frame's render list from the registered drawables: world entries by sorting layer, order, then camera
+/// distance (far first), with each sorting group sorting as one entry; then overlay entries by layer and order.
+/// Ties keep registration order.
+/// </summary>
 public sealed class RenderListBuilder
 {
+    private const int RootWorld = 0, RootOverlay = 1, FirstGroup = 2;
+
     private readonly GameHost _host;
     private readonly List<IDrawable> _drawables = new();
+    private readonly List<long> _seqs = new();
+    private readonly Dictionary<IDrawable, int> _slots = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> _cameras = new();
+    private readonly List<SpriteMask> _masks = new();
+    private readonly List<SortingGroup> _groups = new();
+    private readonly Dictionary<SortingGroup, long> _groupSeqs = new();
+    private long _nextSeq;
+    private int _stamp;
+    private int _unionStamp = -1, _unionIndex = -1;
+
+    // Per-build scratch, reused so a frame allocates nothing once warm.
+    private Entry[] _entries = new Entry[64];
+    private int _entryCount;
+    private int[] _rank = new int[64];
+    private int _drawn;
+    private readonly Dictionary<SceneObject, SortingGroup> _groupByObject = new();
+    private readonly Dictionary<SortingGroup, int> _nodeOf = new();
+    private readonly List<(SortingGroup Group, RenderSpace Space)> _nodes = new();
+    private int[] _rangeStart = new int[8], _rangeEnd = new int[8];
+    private Vector3 _camPos, _camForward;
+    private static readonly IComparer<Entry> Order = new EntryOrder();
 
     internal RenderListBuilder(GameHost host) { _host = host; }
 
-    public void Register(IDrawable d) { if (!_drawables.Contains(d)) _drawables.Add(d); }
-    public void Unregister(IDrawable d) => _drawables.Remove(d);
+    public SortingLayers SortingLayers { get; } = new();
+
+    public void Register(IDrawable d)
+    {
+        if (_slots.ContainsKey(d)) return;
+        _slots[d] = _drawables.Count;
+        _drawables.Add(d);
+        _seqs.Add(++_nextSeq);
+    }
+
+    public void Unregister(IDrawable d)
+    {
+        if (!_slots.Remove(d, out int slot)) return;
+        // Swap-remove keeps this O(1); the sequence numbers keep the tie-break order.
+        int last = _drawables.Count - 1;
+        if (slot != last)
+        {
+            var moved = _drawables[last];
+            _drawables[slot] = moved;
+            _seqs[slot] = _seqs[last];
+            _slots[moved] = slot;
+            if (slot < _rank.Length && last < _rank.Length) _rank[slot] = _rank[last];
+        }
+        _drawables.RemoveAt(last);
+        _seqs.RemoveAt(last);
+    }
+
     public IReadOnlyList<IDrawable> Drawables => _drawables;
+
+    /// <summary>The drawable's position in the last built draw order (later draws on top), or −1 when it was not drawn.</summary>
+    public int DrawIndexOf(IDrawable d) => _slots.TryGetValue(d, out int s) && s < _rank.Length ? _rank[s] : -1;
+
+    // Cameras
+
+    internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+
+    /// <summary>The usable camera tagged "MainCamera", else the first usable camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in _cameras)
+            {
+                if (!c.IsUsable) continue;
+                if (c.gameObject.Tag == Camera.MainCameraTag) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    // Masks and groups
+
+    internal void AddMask(SpriteMask m) { if (!_masks.Contains(m)) _masks.Add(m); }
+    internal void RemoveMask(SpriteMask m) => _masks.Remove(m);
+
+    internal void AddGroup(SortingGroup g)
+    {
+        if (_groupSeqs.ContainsKey(g)) return;
+        _groups.Add(g);
+        _groupSeqs[g] = ++_nextSeq;
+    }
+
+    internal void RemoveGroup(SortingGroup g)
+    {
+        if (_groupSeqs.Remove(g)) _groups.Remove(g);
+    }
+
+    /// <summary>The list index of a mask's shape this frame; null stands for every shaping mask together.</summary>
+    internal int MaskIndex(SpriteMask? mask, RenderList list)
+    {
+        if (mask == null)
+        {
+            if (_unionStamp != _stamp)
+            {
+                var union = list.NewMask(null);
+                float cutoff = 1f;
+                foreach (var m in _masks)
+                {
+                    if (!m.isShaping) continue;
+                    m.AppendQuad(union.Quads);
+                    cutoff = MathF.Min(cutoff, m.alphaCutoff);
+                }
+                union.AlphaCutoff = union.Quads.Count > 0 ? cutoff : 0f;
+                _unionIndex = list.Masks.Count - 1;
+                _unionStamp = _stamp;
+            }
+            return _unionIndex;
+        }
+        if (mask._frameStamp != _stamp)
+        {
+            var shape = list.NewMask(mask);
+            mask.AppendQuad(shape.Quads);
+            shape.AlphaCutoff = mask.alphaCutoff;
+            mask._listIndex = list.Masks.Count - 1;
+            mask._frameStamp = _stamp;
+        }
+        return mask._listIndex;
+    }
+
+    // Building
 
     internal void Build(RenderList list)
     {
+        _stamp++;
         list.Clear();
         list.ScreenWidth = _host.Screen.width;
         list.ScreenHeight = _host.Screen.height;
         list.Frame = _host.Time.frameCount;
-        foreach (var d in _drawables) if (d.IsVisible) d.Emit(list);
+        list.Camera = MainCamera?.ToRenderCamera() ?? DefaultCamera(list.ScreenWidth, list.ScreenHeight);
+        _camPos = list.Camera.Position;
+        _camForward = list.Camera.Forward;
+
+        CollectGroups();
+        CollectEntries();
+        Array.Sort(_entries, 0, _entryCount, Order);
+        FindRanges();
+
+        if (_rank.Length < _drawables.Count) _rank = new int[Math.Max(_drawables.Count, _rank.Length * 2)];
+        Array.Fill(_rank, -1);
+        _drawn = 0;
+        EmitContainer(RootWorld, list);
+        EmitContainer(RootOverlay, list);
+    }
+
+    private void CollectGroups()
+    {
+        _groupByObject.Clear();
+        _nodeOf.Clear();
+        _nodes.Clear();
+        foreach (var g in _groups)
+            if (g.isGrouping) _groupByObject.TryAdd(g.gameObject, g);
+    }
+
+    private void CollectEntries()
+    {
+        _entryCount = 0;
+        int count = _drawables.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var d = _drawables[i];
+            if (!d.IsVisible) continue;
+            var space = d.Space;
+            int container = space == RenderSpace.World ? RootWorld : RootOverlay;
+            if (_groupByObject.Count > 0 && d.SortingTransform is { } t && FindGroup(t) is { } g)
+            {
+                int node = NodeFor(g, space);
+                if (node >= 0) container = FirstGroup + node;
+            }
+            AddEntry(new Entry
+            {
+                Container = container,
+                Layer = d.SortingLayer,
+                Order = d.SortingOrder,
+                Depth = space == RenderSpace.World ? DepthOf(d.SortPosition) : 0f,
+                Seq = _seqs[i],
+                Slot = i,
+                Node = -1,
+            });
+        }
+    }
+
+    private SortingGroup? FindGroup(Transform? from)
+    {
+        for (var t = from; t != null; t = t.parent)
+            if (_groupByObject.TryGetValue(t.gameObject, out var g)) return g;
+        return null;
+    }
+
+    /// <summary>The group's node, made on first use with an entry in its parent's container; −1 when the group already holds another space.</summary>
+    private int NodeFor(SortingGroup g, RenderSpace space)
+    {
+        if (_nodeOf.TryGetValue(g, out int existing)) return _nodes[existing].Space == space ? existing : -1;
+        int node = _nodes.Count;
+        _nodes.Add((g, space));
+        _nodeOf[g] = node;
+        int container = space == RenderSpace.World ? RootWorld : RootOverlay;
+        if (FindGroup(g.transform.parent) is { } parent)
+        {
+            int pn = NodeFor(parent, space);
+            if (pn >= 0) container = FirstGroup + pn;
+        }
+        AddEntry(new Entry
+        {
+            Container = container,
+            Layer = g.sortingLayerOrder,
+            Order = g.sortingOrder,
+            Depth = space == RenderSpace.World ? DepthOf(g.transform.position) : 0f,
+            Seq = _groupSeqs[g],
+            Slot = -1,
+            Node = node,
+        });
+        return node;
+    }
+
+    private void AddEntry(in Entry e)
+    {
+        if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+        _entries[_entryCount++] = e;
+    }
+
+    private float DepthOf(Vector3 p) => Vector3.Dot(p - _camPos, _camForward);
+
+    private void FindRanges()
+    {
+        int containers = FirstGroup + _nodes.Count;
+        if (_rangeStart.Length < containers)
+        {
+            _rangeStart = new int[containers * 2];
+            _rangeEnd = new int[containers * 2];
+        }
+        Array.Fill(_rangeStart, 0, 0, containers);
+        Array.Fill(_rangeEnd, 0, 0, containers);
+        for (int i = 0; i < _entryCount;)
+        {
+            int c = _entries[i].Container, start = i;
+            while (i < _entryCount && _entries[i].Container == c) i++;
+            _rangeStart[c] = start;
+            _rangeEnd[c] = i;
+        }
+    }
+
+    private void EmitContainer(int container, RenderList list)
+    {
+        for (int i = _rangeStart[container], end = _rangeEnd[container]; i < end; i++)
+        {
+            ref readonly var e = ref _entries[i];
+            if (e.Slot < 0) { EmitContainer(FirstGroup + e.Node, list); continue; }
+            _rank[e.Slot] = _drawn++;
+            _drawables[e.Slot].Emit(list);
+        }
+    }
+
+    /// <summary>With no camera: an orthographic view of ten units' height around the origin.</summary>
+    private static RenderCamera DefaultCamera(int width, int height)
+    {
+        var pos = new Vector3(0, 0, -10);
+        float size = 5f, aspect = (float)width / Math.Max(1, height), n = 0.3f, f = 1000f;
+        var proj = new Matrix4x4
+        {
+            M11 = 1f / (size * aspect), M22 = 1f / size, M33 = 2f / (f - n), M43 = -(f + n) / (f - n), M44 = 1f,
+        };
+        return new RenderCamera
+        {
+            View = Matrix4x4.CreateTranslation(-pos),
+            Projection = proj,
+            Background = Color.black,
+            Orthographic = true,
+            HasCamera = false,
+            Position = pos,
+            Forward = Vector3.UnitZ,
+            Right = Vector3.UnitX,
+            Up = Vector3.UnitY,
+            Near = n,
+            Far = f,
+        };
+    }
+
+    private struct Entry
+    {
+        public int Container, Layer, Order, Slot, Node;
+        public float Depth;
+        public long Seq;
+    }
+
+    private sealed class EntryOrder : IComparer<Entry>
+    {
+        public int Compare(Entry a, Entry b)
+        {
+            if (a.Container != b.Container) return a.Container.CompareTo(b.Container);
+            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
+            return a.Seq.CompareTo(b.Seq);
+        }
     }
 }

@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Bakery.Engine;
+
+/// <summary>
+/// A world-space drawable with a sorting layer and order, a material and an optional mask. It joins the host's render
+/// list while it is in a live world and is drawn while it is enabled on an active object.
+/// </summary>
+public abstract class Renderer : Behaviour, IDrawable
+{
+    private string _sortingLayerName = SortingLayers.Default;
+    private int _resolvedLayer;
+    private int _resolvedVersion = -1;
+    private SortingLayers? _resolvedFrom;
+    private Material? _sharedMaterial;
+    private bool _ownsMaterial;
+
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set { _sortingLayerName = value ?? SortingLayers.Default; _resolvedVersion = -1; }
+    }
+
+    public int sortingOrder { get; set; }
+
+    /// <summary>The layer's draw order, resolved against the host's sorting layers.</summary>
+    public int sortingLayerOrder
+    {
+        get
+        {
+            var layers = Host?.Renderer.SortingLayers;
+            if (layers == null) return 0;
+            if (layers != _resolvedFrom || layers.Version != _resolvedVersion)
+            {
+                _resolvedLayer = layers.GetOrder(_sortingLayerName);
+                _resolvedVersion = layers.Version;
+                _resolvedFrom = layers;
+            }
+            return _resolvedLayer;
+        }
+    }
+
+    /// <summary>The material shared with other renderers; null draws the default effect.</summary>
+    public Material? sharedMaterial
+    {
+        get => _sharedMaterial;
+        set { _sharedMaterial = value; _ownsMaterial = false; }
+    }
+
+    /// <summary>This renderer's own material: the first read copies the shared one, so changes touch only this renderer.</summary>
+    public Material material
+    {
+        get
+        {
+            if (!_ownsMaterial)
+            {
+                _sharedMaterial = _sharedMaterial != null ? new Material(_sharedMaterial) : new Material(Material.Default);
+                _ownsMaterial = true;
+            }
+            return _sharedMaterial!;
+        }
+        set { _sharedMaterial = value; _ownsMaterial = true; }
+    }
+
+    public MaskInteraction maskInteraction { get; set; }
+    /// <summary>The mask this renderer is limited by; null with an interaction set means every active mask together.</summary>
+    public SpriteMask? mask { get; set; }
+
+    /// <summary>Drawn this frame: enabled on an active object and with something to draw.</summary>
+    public bool isVisible => isActiveAndEnabled && !_destroyed && HasContent;
+
+    protected abstract bool HasContent { get; }
+
+    /// <summary>Appends this renderer's items; mask and mask interaction are filled in by the caller's item template.</summary>
+    protected abstract void EmitItems(RenderList list, in RenderItem template);
+
+    bool IDrawable.IsVisible => isVisible;
+    RenderSpace IDrawable.Space => RenderSpace.World;
+    int IDrawable.SortingLayer => sortingLayerOrder;
+    int IDrawable.SortingOrder => sortingOrder;
+    Vector3 IDrawable.SortPosition => transform.position;
+    Transform? IDrawable.SortingTransform => transform;
+
+    void IDrawable.Emit(RenderList list)
+    {
+        var template = new RenderItem
+        {
+            Kind = RenderItemKind.Quad,
+            Space = RenderSpace.World,
+            Material = _sharedMaterial,
+            Mask = -1,
+            MaskInteraction = maskInteraction,
+            Source = this,
+        };
+        if (maskInteraction != MaskInteraction.None && Host is { } host)
+            template.Mask = host.Renderer.MaskIndex(mask, list);
+        EmitItems(list, template);
+    }
+
+    protected internal override void OnAttach(World world) => world.Host.Renderer.Register(this);
+    protected internal override void OnDetach(World world) => world.Host.Renderer.Unregister(this);
+}

@@ -1,0 +1,131 @@
+namespace Engine.Tests.Rendering;
+
+using static RenderFixtures;
+
+public class RenderListTests
+{
+    [Fact]
+    public void Sorts_by_layer_then_order_then_camera_distance_far_first()
+    {
+        using var t = new TestHost();
+        t.Host.Renderer.SortingLayers.Set("Back", -1);
+        t.Host.Renderer.SortingLayers.Set("Front", 5);
+        MainCamera(t, new Vector3(0, 0, -10));
+        SpriteAt(t, "front-layer", Vector3.Zero, order: -100, layer: "Front");
+        SpriteAt(t, "near", new Vector3(0, 0, -1));
+        SpriteAt(t, "far", new Vector3(0, 0, 3));
+        SpriteAt(t, "high-order", new Vector3(0, 0, 9), order: 2);
+        SpriteAt(t, "back-layer", new Vector3(0, 0, -5), order: 100, layer: "Back");
+
+        t.Step();
+
+        Assert.Equal(new[] { "back-layer", "far", "near", "high-order", "front-layer" }, DrawnNames(t));
+    }
+
+    [Fact]
+    public void A_sorting_group_sorts_as_one_entry_and_its_members_sort_inside_it()
+    {
+        using var t = new TestHost();
+        MainCamera(t, new Vector3(0, 0, -10));
+        var group = new SceneObject("character");
+        group.AddComponent<SortingGroup>(g => g.sortingOrder = 5);
+        SpriteAt(t, "arm", Vector3.Zero, order: 2, parent: group);
+        SpriteAt(t, "body", Vector3.Zero, order: -50, parent: group);
+        t.Spawn(group);
+        SpriteAt(t, "table", Vector3.Zero, order: 4);
+        SpriteAt(t, "cookie", Vector3.Zero, order: 6);
+
+        t.Step();
+        Assert.Equal(new[] { "table", "body", "arm", "cookie" }, DrawnNames(t));
+
+        group.GetComponent<SortingGroup>()!.sortingOrder = 10;
+        t.Step();
+        Assert.Equal(new[] { "table", "cookie", "body", "arm" }, DrawnNames(t));
+    }
+
+    [Fact]
+    public void A_destroyed_or_disabled_renderer_is_out_of_the_list_at_once()
+    {
+        using var t = new TestHost();
+        var gone = SpriteAt(t, "gone", Vector3.Zero);
+        var off = SpriteAt(t, "off", Vector3.Zero);
+        SpriteAt(t, "stays", Vector3.Zero);
+        t.Step();
+
+        gone.gameObject.Destroy();
+        off.Enabled = false;
+        t.Step();
+
+        Assert.Equal(new[] { "stays" }, DrawnNames(t));
+        Assert.Equal(-1, t.Host.Renderer.DrawIndexOf(gone));
+    }
+
+    [Fact]
+    public void A_sprite_quad_spans_its_pixels_at_100_per_unit_around_the_pivot_in_world_space()
+    {
+        using var t = new TestHost();
+        var tex = Solid(200, 100);
+        var obj = new SceneObject("s");
+        obj.Transform.localPosition = new Vector3(1, 2, 0);
+        obj.Transform.localScale = new Vector3(2, 2, 1);
+        obj.AddComponent<SpriteRenderer>(r => { r.sprite = Sprite.Create(tex, new Vector2(0, 0)); r.color = Color.red; r.flipX = true; });
+        t.Spawn(obj);
+
+        t.Step();
+
+        var item = Assert.Single(t.Host.RenderList.Items);
+        Assert.Equal(new Vector3(1, 2, 0), item.P0);
+        Assert.Equal(new Vector3(-3, 2, 0), item.P1);
+        Assert.Equal(new Vector3(-3, 4, 0), item.P2);
+        Assert.Equal(Color.red, item.Color);
+        Assert.Equal(new Vector2(1, 1), item.Uv2);
+        Assert.Same(tex, item.Texture);
+    }
+
+    [Fact]
+    public void A_masked_renderer_carries_its_mask_shape_and_an_inactive_mask_has_none()
+    {
+        using var t = new TestHost();
+        var maskObj = new SceneObject("cookie-mask");
+        maskObj.Transform.localPosition = new Vector3(3, 0, 0);
+        var mask = maskObj.AddComponent<SpriteMask>(m => m.sprite = Square());
+        t.Spawn(maskObj);
+        var dough = SpriteAt(t, "dough", Vector3.Zero);
+        dough.mask = mask;
+        dough.maskInteraction = MaskInteraction.VisibleInsideMask;
+        var plain = SpriteAt(t, "plain", Vector3.Zero);
+
+        t.Step();
+        var list = t.Host.RenderList;
+        var masked = list.Items.Single(i => i.Source == dough);
+        Assert.Equal(MaskInteraction.VisibleInsideMask, masked.MaskInteraction);
+        Assert.Same(mask, list.Masks[masked.Mask].Source);
+        Assert.Equal(new Vector3(2.5f, -0.5f, 0), Assert.Single(list.Masks[masked.Mask].Quads).P0);
+        Assert.Equal(-1, list.Items.Single(i => i.Source == plain).Mask);
+
+        maskObj.SetActive(false);
+        t.Step();
+        masked = t.Host.RenderList.Items.Single(i => i.Source == dough);
+        Assert.Empty(t.Host.RenderList.Masks[masked.Mask].Quads);
+    }
+
+    [Fact]
+    public void An_own_material_instance_leaves_the_shared_one_untouched()
+    {
+        using var t = new TestHost();
+        var shared = new Material(Material.Tint);
+        var a = SpriteAt(t, "a", Vector3.Zero);
+        var b = SpriteAt(t, "b", Vector3.Zero);
+        a.sharedMaterial = shared;
+        b.sharedMaterial = shared;
+
+        a.material.SetColor(Material.TintColor, Color.red);
+        t.Step();
+
+        Assert.NotSame(shared, a.material);
+        Assert.Equal(Material.Tint, a.material.Effect);
+        Assert.False(shared.HasProperty(Material.TintColor));
+        Assert.Same(shared, t.Host.RenderList.Items.Single(i => i.Source == b).Material);
+        Assert.Same(a.material, t.Host.RenderList.Items.Single(i => i.Source == a).Material);
+    }
+}
