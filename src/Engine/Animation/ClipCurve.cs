@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Bakery.Engine;
+
+/// <summary>Keys for one property of one object below the animated one (path "" is the object itself).</summary>
+public sealed class ClipCurve
+{
+    private static readonly Keyframe[] NoKeys = Array.Empty<Keyframe>();
+    private static readonly ObjectKeyframe[] NoObjectKeys = Array.Empty<ObjectKeyframe>();
+
+    public string Path { get; }
+    public CurveProperty Property { get; }
+    /// <summary>The component written, for the component-property kinds.</summary>
+    public Type? ComponentType { get; }
+    /// <summary>The component's property name, or the material property name.</summary>
+    public string? PropertyName { get; }
+    public IReadOnlyList<Keyframe> Keys => _keys;
+    public IReadOnlyList<ObjectKeyframe> ObjectKeys => _objectKeys;
+
+    private readonly Keyframe[] _keys;
+    private readonly ObjectKeyframe[] _objectKeys;
+
+    internal ClipCurve(string path, CurveProperty property, Type? componentType, string? propertyName, Keyframe[]? keys, ObjectKeyframe[]? objectKeys)
+    {
+        Path = path;
+        Property = property;
+        ComponentType = componentType;
+        PropertyName = propertyName;
+        _keys = keys ?? NoKeys;
+        _objectKeys = objectKeys ?? NoObjectKeys;
+        Array.Sort(_keys, (a, b) => a.time.CompareTo(b.time));
+        Array.Sort(_objectKeys, (a, b) => a.time.CompareTo(b.time));
+    }
+
+    public float LastKeyTime => Math.Max(_keys.Length > 0 ? _keys[^1].time : 0f, _objectKeys.Length > 0 ? _objectKeys[^1].time : 0f);
+
+    public Vector4 Sample(float time)
+    {
+        var keys = _keys;
+        if (keys.Length == 0) return Vector4.Zero;
+        if (time <= keys[0].time) return keys[0].value;
+        for (int i = 1; i < keys.Length; i++)
+        {
+            var b = keys[i];
+            if (time > b.time) continue;
+            var a = keys[i - 1];
+            float span = b.time - a.time;
+            float k = span <= 0f ? 1f : Easing.Evaluate(b.ease, (time - a.time) / span);
+            return a.value + (b.value - a.value) * k;
+        }
+        return keys[^1].value;
+    }
+
+    /// <summary>The value of the last key at or before the time.</summary>
+    public Vector4 SampleStepped(float time)
+    {
+        var keys = _keys;
+        if (keys.Length == 0) return Vector4.Zero;
+        var value = keys[0].value;
+        for (int i = 1; i < keys.Length && keys[i].time <= time; i++) value = keys[i].value;
+        return value;
+    }
+
+    public object? SampleObject(float time)
+    {
+        var keys = _objectKeys;
+        if (keys.Length == 0) return null;
+        var value = keys[0].value;
+        for (int i = 1; i < keys.Length && keys[i].time <= time; i++) value = keys[i].value;
+        return value;
+    }
+}
