@@ -24,6 +24,8 @@ public sealed class GameHost
     public AnimationRunner Animation { get; }
     public ParticleRunner Particles { get; }
     public RenderListBuilder Renderer { get; }
+    /// <summary>Measures UI text; the desktop backend swaps in one that knows its font.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
     public AudioSystem Audio { get; }
     public PlatformServices Services { get; }
     public DataPaths? Paths { get; }

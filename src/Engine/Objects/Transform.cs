@@ -98,7 +98,7 @@ public class Transform : Component
             var ps = _parent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Safe(ws.X, ps.X), Safe(ws.Y, ps.Y), Safe(ws.Z, ps.Z));
         }
-        OnParentChanged();
+        OnParentChanged(worldPositionStays);
         RaiseChanged();
 
         var newWorld = _parent?.gameObject.World;
@@ -111,7 +111,7 @@ public class Transform : Component
         else if (oldWorld != null) oldWorld.OnReparented(gameObject, oldWorld);
     }
 
-    protected virtual void OnParentChanged() { }
+    protected virtual void OnParentChanged(bool worldPositionStays) { }
 
     private static float Safe(float a, float b) => b == 0 ? a : a / b;
 

@@ -1,0 +1,6 @@
+namespace Bakery.Engine;
+
+/// <summary>Marks a component that takes pointer events from the event system.</summary>
+public interface IEventSystemHandler
+{
+}

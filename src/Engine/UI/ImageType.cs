@@ -1,0 +1,11 @@
+namespace Bakery.Engine;
+
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the rectangle.</summary>
+    Simple,
+    /// <summary>Nine-slice: corners keep their size, edges and centre stretch.</summary>
+    Sliced,
+    /// <summary>Only a fraction is drawn, by the fill method.</summary>
+    Filled,
+}

@@ -1,0 +1,3 @@
+namespace Bakery.Engine;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
