@@ -20,8 +20,8 @@ public sealed class HeadlessBackend : IBackend
 
     /// <summary>The last frame's drawn items (a copy).</summary>
     public IReadOnlyList<RenderItem> LastFrame { get; private set; } = Array.Empty<RenderItem>();
-    /// <summary>What each capture saw: the rectangle and the items drawn that frame.</summary>
-    public List<(Rect Rect, IReadOnlyList<RenderItem> Items)> Captures { get; } = new();
+    /// <summary>What each capture saw: the rectangle, the frame's items and the objects in the picture.</summary>
+    public List<CaptureRecord> Captures { get; } = new();
 
     public IAudioDevice Audio { get; }
 
@@ -70,7 +70,7 @@ public sealed class HeadlessBackend : IBackend
             for (int x = 0; x < w; x++)
                 tex.SetPixel(x, y, new Color((r.x + x) / Width, (r.y + y) / Height, 1f, 1f));
         tex.Apply();
-        Captures.Add((r, _current?.Items.ToArray() ?? LastFrame));
+        if (_current != null) Captures.Add(CaptureRecord.Of(_current, r));
         return tex;
     }
 }

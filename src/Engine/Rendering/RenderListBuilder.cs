@@ -25,6 +25,8 @@ public sealed class RenderListBuilder
 
     // Per-build scratch, reused so a frame allocates nothing once warm.
     private Entry[] _entries = new Entry[64];
+    private Entry[] _sorted = new Entry[64];
+    private SortKey[] _keys = new SortKey[64];
     private int _entryCount;
     private int[] _rank = new int[64];
     private int _drawn;
@@ -33,11 +35,14 @@ public sealed class RenderListBuilder
     private readonly List<(SortingGroup Group, RenderSpace Space)> _nodes = new();
     private int[] _rangeStart = new int[8], _rangeEnd = new int[8];
     private Vector3 _camPos, _camForward;
-    private static readonly IComparer<Entry> Order = new EntryOrder();
 
     internal RenderListBuilder(GameHost host) { _host = host; }
 
     public SortingLayers SortingLayers { get; } = new();
+
+    /// <summary>Counts builds; a build's drawables may cache per-build values under it. −1 outside a build.</summary>
+    internal int BuildStamp => _building ? _stamp : -1;
+    private bool _building;
 
     public void Register(IDrawable d)
     {
@@ -146,6 +151,7 @@ public sealed class RenderListBuilder
     internal void Build(RenderList list)
     {
         _stamp++;
+        _building = true;
         list.Clear();
         list.ScreenWidth = _host.Screen.width;
         list.ScreenHeight = _host.Screen.height;
@@ -156,7 +162,7 @@ public sealed class RenderListBuilder
 
         CollectGroups();
         CollectEntries();
-        Array.Sort(_entries, 0, _entryCount, Order);
+        SortEntries();
         FindRanges();
 
         if (_rank.Length < _drawables.Count) _rank = new int[Math.Max(_drawables.Count, _rank.Length * 2)];
@@ -164,6 +170,7 @@ public sealed class RenderListBuilder
         _drawn = 0;
         EmitContainer(RootWorld, list);
         EmitContainer(RootOverlay, list);
+        _building = false;
     }
 
     private void CollectGroups()
@@ -205,8 +212,13 @@ public sealed class RenderListBuilder
 
     private SortingGroup? FindGroup(Transform? from)
     {
+        // A scan of each ancestor's few components beats a dictionary lookup per ancestor.
         for (var t = from; t != null; t = t.parent)
-            if (_groupByObject.TryGetValue(t.gameObject, out var g)) return g;
+        {
+            var comps = t.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is SortingGroup g && _groupByObject.ContainsKey(t.gameObject)) return _groupByObject[t.gameObject];
+        }
         return null;
     }
 
@@ -243,6 +255,26 @@ public sealed class RenderListBuilder
     }
 
     private float DepthOf(Vector3 p) => Vector3.Dot(p - _camPos, _camForward);
+
+    /// <summary>Sorts packed keys (container, layer, order; then depth far first, registration order) and reorders the entries.</summary>
+    private void SortEntries()
+    {
+        if (_keys.Length < _entryCount) _keys = new SortKey[_entries.Length];
+        for (int i = 0; i < _entryCount; i++)
+        {
+            ref readonly var e = ref _entries[i];
+            ulong layer = (ulong)(ushort)(Math.Clamp(e.Layer, short.MinValue, short.MaxValue) + 32768);
+            ulong hi = ((ulong)(uint)e.Container << 48) | (layer << 32) | ((uint)e.Order ^ 0x8000_0000u);
+            uint bits = BitConverter.SingleToUInt32Bits(e.Depth);
+            uint ascending = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+            ulong lo = ((ulong)~ascending << 32) | (uint)e.Seq;
+            _keys[i] = new SortKey(hi, lo, i);
+        }
+        _keys.AsSpan(0, _entryCount).Sort(default(KeyOrder));
+        if (_sorted.Length < _entries.Length) _sorted = new Entry[_entries.Length];
+        for (int i = 0; i < _entryCount; i++) _sorted[i] = _entries[_keys[i].Index];
+        (_entries, _sorted) = (_sorted, _entries);
+    }
 
     private void FindRanges()
     {
@@ -299,22 +331,17 @@ public sealed class RenderListBuilder
         };
     }
 
+    private readonly record struct SortKey(ulong Hi, ulong Lo, int Index);
+
+    private readonly struct KeyOrder : IComparer<SortKey>
+    {
+        public int Compare(SortKey a, SortKey b) => a.Hi != b.Hi ? a.Hi.CompareTo(b.Hi) : a.Lo.CompareTo(b.Lo);
+    }
+
     private struct Entry
     {
         public int Container, Layer, Order, Slot, Node;
         public float Depth;
         public long Seq;
-    }
-
-    private sealed class EntryOrder : IComparer<Entry>
-    {
-        public int Compare(Entry a, Entry b)
-        {
-            if (a.Container != b.Container) return a.Container.CompareTo(b.Container);
-            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
-            return a.Seq.CompareTo(b.Seq);
-        }
     }
 }

@@ -78,7 +78,32 @@ public abstract class Renderer : Behaviour, IDrawable
     RenderSpace IDrawable.Space => RenderSpace.World;
     int IDrawable.SortingLayer => sortingLayerOrder;
     int IDrawable.SortingOrder => sortingOrder;
-    Vector3 IDrawable.SortPosition => transform.position;
+    Vector3 IDrawable.SortPosition
+    {
+        get
+        {
+            var m = WorldMatrix;
+            return new Vector3(m.M41, m.M42, m.M43);
+        }
+    }
+
+    private Matrix4x4 _worldMatrix;
+    private int _worldMatrixBuild = -1;
+
+    /// <summary>The transform's local-to-world matrix, computed once per render-list build (sorting and drawing share it).</summary>
+    protected Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            int build = Host?.Renderer.BuildStamp ?? -1;
+            if (build < 0 || build != _worldMatrixBuild)
+            {
+                _worldMatrix = transform.localToWorldMatrix;
+                _worldMatrixBuild = build;
+            }
+            return _worldMatrix;
+        }
+    }
     Transform? IDrawable.SortingTransform => transform;
 
     void IDrawable.Emit(RenderList list)

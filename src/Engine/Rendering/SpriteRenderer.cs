@@ -39,7 +39,7 @@ public sealed class SpriteRenderer : Renderer
     protected override void EmitItems(RenderList list, in RenderItem template)
     {
         var s = sprite!;
-        var m = transform.localToWorldMatrix;
+        var m = WorldMatrix;
         var item = template;
         item.Texture = s.texture;
         item.Color = color;

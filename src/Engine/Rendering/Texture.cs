@@ -46,6 +46,17 @@ public sealed class Texture
 
     public byte Alpha(int x, int y) => Pixels[(y * width + x) * 4 + 3];
 
+    /// <summary>Copies a whole texture in with its bottom-left at (destX, destY), clipped to this texture.</summary>
+    public void CopyPixels(Texture source, int destX, int destY)
+    {
+        int x0 = Math.Max(0, destX), y0 = Math.Max(0, destY);
+        int x1 = Math.Min(width, destX + source.width), y1 = Math.Min(height, destY + source.height);
+        if (x1 <= x0 || y1 <= y0) return;
+        int rowBytes = (x1 - x0) * 4;
+        for (int y = y0; y < y1; y++)
+            Buffer.BlockCopy(source.Pixels, ((y - destY) * source.width + (x0 - destX)) * 4, Pixels, (y * width + x0) * 4, rowBytes);
+    }
+
     public void Apply() => Version++;
 
     /// <summary>Marks the texture dead; the backend frees its GPU handle on the next frame.</summary>

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Numerics;
+using Bakery.Engine;
+
+namespace Bakery.Bench;
+
+/// <summary>Headless cost of building the render list: 2,000 sprites (some in sorting groups), 50 masks, 200 particles.</summary>
+public sealed class RenderListBench : IBench
+{
+    public string Group => "headless";
+
+    public void Run(Action<string, double, string> report)
+    {
+        var host = new GameHost(new HeadlessBackend(), new HostOptions { Seed = 1 });
+        host.Renderer.SortingLayers.Set("Back", -1);
+        host.Renderer.SortingLayers.Set("Front", 1);
+        var tex = new Texture(64, 64, "bench");
+        var sprite = Sprite.Create(tex, new Vector2(0.5f, 0.5f));
+
+        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camObj.Transform.localPosition = new Vector3(0, 1, -10);
+        camObj.AddComponent<Camera>(c => c.fieldOfView = 30f);
+        host.World.Add(camObj);
+
+        var masks = new List<SpriteMask>();
+        for (int i = 0; i < 50; i++)
+        {
+            var m = new SceneObject("mask" + i);
+            m.Transform.localPosition = new Vector3(i % 10 - 5, i / 10 - 2, 0);
+            masks.Add(m.AddComponent<SpriteMask>(x => x.sprite = sprite));
+            host.World.Add(m);
+        }
+
+        // 100 groups of 20 sprites, every fifth group a sorting group, every tenth sprite masked.
+        var movers = new List<Transform>();
+        string[] layers = { "Back", SortingLayers.Default, "Front" };
+        for (int g = 0; g < 100; g++)
+        {
+            var holder = new SceneObject("holder" + g);
+            holder.Transform.localPosition = new Vector3(g % 10 - 5, g / 10 - 5, g * 0.01f);
+            if (g % 5 == 0) holder.AddComponent<SortingGroup>(s => s.sortingOrder = g % 7);
+            for (int k = 0; k < 20; k++)
+            {
+                int n = g * 20 + k;
+                var o = new SceneObject("sprite" + n, holder);
+                o.Transform.localPosition = new Vector3(k * 0.05f, k * 0.03f, -k * 0.001f);
+                o.AddComponent<SpriteRenderer>(r =>
+                {
+                    r.sprite = sprite;
+                    r.sortingOrder = n % 13;
+                    r.sortingLayerName = layers[n % 3];
+                    if (n % 10 == 0) { r.mask = masks[n / 10 % 50]; r.maskInteraction = MaskInteraction.VisibleInsideMask; }
+                });
+            }
+            movers.Add(holder.Transform);
+            host.World.Add(holder);
+        }
+
+        var systems = new List<ParticleSystem>();
+        for (int i = 0; i < 4; i++)
+        {
+            var fx = new SceneObject("fx" + i);
+            systems.Add(fx.AddComponent<ParticleSystem>(p => { p.playOnAwake = false; p.maxParticles = 50; p.startLifetime = 1000f; p.sprite = sprite; }));
+            host.World.Add(fx);
+        }
+        foreach (var p in systems) p.Emit(50);
+
+        host.Step(1f / 60f);
+        var list = new RenderList();
+        for (int i = 0; i < 300; i++) host.Renderer.Build(list);
+        var samples = new List<double>();
+        var sw = new Stopwatch();
+        for (int i = 0; i < 1000; i++)
+        {
+            var t = movers[i % movers.Count];
+            t.localPosition += new Vector3(0, 0, (i & 1) == 0 ? 0.5f : -0.5f);
+            sw.Restart();
+            host.Renderer.Build(list);
+            samples.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        if (list.Items.Count < 2200) throw new InvalidOperationException($"only {list.Items.Count} items were built");
+        report("render.list.median", Stats.Median(samples), "ms");
+        report("render.list.p99", Stats.Percentile(samples, 0.99), "ms");
+    }
+}
