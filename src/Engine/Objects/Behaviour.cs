@@ -45,6 +45,11 @@ public abstract class Behaviour : Component
     protected virtual void Update() { }
     protected virtual void LateUpdate() { }
     protected virtual void OnDestroy() { }
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected virtual void OnTriggerStay2D(Collider2D other) { }
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
+    /// <summary>A pointer went down on this object's collider (the nearest along the camera ray).</summary>
+    protected virtual void OnPointerPressed() { }
     protected internal virtual void OnApplicationFocus(bool focus) { }
     protected internal virtual void OnApplicationQuit() { }
 
@@ -80,6 +85,10 @@ public abstract class Behaviour : Component
     }
 
     internal void CallOnDisable() => OnDisable();
+    internal void CallTriggerEnter(Collider2D other) => OnTriggerEnter2D(other);
+    internal void CallTriggerStay(Collider2D other) => OnTriggerStay2D(other);
+    internal void CallTriggerExit(Collider2D other) => OnTriggerExit2D(other);
+    internal void CallPointerPressed() => OnPointerPressed();
 
     internal void InvokeStart()
     {
