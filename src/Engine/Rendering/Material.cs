@@ -13,7 +13,7 @@ public sealed class Material
     /// <summary>Tint: the colour multiplied in.</summary>
     public const string TintColor = "_ColorRGBA_Color_1";
     /// <summary>Two-texture blend: the second texture and how much of it shows (0..1).</summary>
-    public const string BlendTexture = "_BlendTex";
+    public const string BlendTexture = "_SecondTex";
     public const string BlendAmount = "_Blend";
 
     private readonly Dictionary<string, float> _floats = new();

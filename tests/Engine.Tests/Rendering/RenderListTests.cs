@@ -43,6 +43,36 @@ public class RenderListTests
         Assert.Equal(new[] { "table", "cookie", "body", "arm" }, DrawnNames(t));
     }
 
+    /// <summary>A canvas-like entry: one marker quad, its own space, layer and order.</summary>
+    private sealed class Panel : IDrawable
+    {
+        public string Name = "";
+        public RenderSpace Space { get; init; }
+        public int SortingLayer { get; init; }
+        public int SortingOrder { get; init; }
+        public Vector3 SortPosition { get; init; }
+        public bool IsVisible => true;
+        public void Emit(RenderList list) => list.Add(new RenderItem { Space = Space, Source = this, Mask = -1, Color = Color.white });
+    }
+
+    [Fact]
+    public void World_canvases_sort_among_sprites_and_overlays_draw_last_by_their_order()
+    {
+        using var t = new TestHost();
+        MainCamera(t, new Vector3(0, 0, -10));
+        var top = new Panel { Name = "top-overlay", Space = RenderSpace.Overlay, SortingOrder = 10 };
+        var low = new Panel { Name = "low-overlay", Space = RenderSpace.Overlay, SortingOrder = -3 };
+        var board = new Panel { Name = "world-canvas", Space = RenderSpace.World, SortingOrder = 1, SortPosition = Vector3.Zero };
+        foreach (var p in new[] { top, low, board }) t.Host.Renderer.Register(p);
+        SpriteAt(t, "sprite-2", Vector3.Zero, order: 2);
+        SpriteAt(t, "sprite-0", Vector3.Zero, order: 0);
+
+        t.Step();
+
+        var order = t.Host.RenderList.Items.Select(i => i.Source is Panel p ? p.Name : ((Component)i.Source!).name);
+        Assert.Equal(new[] { "sprite-0", "world-canvas", "sprite-2", "low-overlay", "top-overlay" }, order);
+    }
+
     [Fact]
     public void A_destroyed_or_disabled_renderer_is_out_of_the_list_at_once()
     {
@@ -83,6 +113,30 @@ public class RenderListTests
     }
 
     [Fact]
+    public void A_sliced_sprite_keeps_its_border_size_and_stretches_the_middle()
+    {
+        using var t = new TestHost();
+        var tex = Solid(100, 100);
+        var obj = new SceneObject("panel");
+        obj.AddComponent<SpriteRenderer>(r =>
+        {
+            r.sprite = Sprite.Create(tex, new Rect(0, 0, 100, 100), new Vector2(0.5f, 0.5f), 100f, new Vector4(20, 20, 20, 20));
+            r.drawMode = SpriteDrawMode.Sliced;
+            r.size = new Vector2(3, 1);
+        });
+        t.Spawn(obj);
+
+        t.Step();
+
+        var items = t.Host.RenderList.Items;
+        Assert.Equal(9, items.Count);
+        Assert.Equal((new Vector3(-1.5f, -0.5f, 0), new Vector3(-1.3f, -0.3f, 0)), (items[0].P0, items[0].P2));
+        Assert.Equal((new Vector2(0, 0), new Vector2(0.2f, 0.2f)), (items[0].Uv0, items[0].Uv2));
+        Assert.Equal(2.6f, items[4].P1.X - items[4].P0.X, 4);
+        Assert.Equal((new Vector2(0.2f, 0.2f), new Vector2(0.8f, 0.8f)), (items[4].Uv0, items[4].Uv2));
+    }
+
+    [Fact]
     public void A_masked_renderer_carries_its_mask_shape_and_an_inactive_mask_has_none()
     {
         using var t = new TestHost();
@@ -102,6 +156,16 @@ public class RenderListTests
         Assert.Same(mask, list.Masks[masked.Mask].Source);
         Assert.Equal(new Vector3(2.5f, -0.5f, 0), Assert.Single(list.Masks[masked.Mask].Quads).P0);
         Assert.Equal(-1, list.Items.Single(i => i.Source == plain).Mask);
+
+        var anyMask = SpriteAt(t, "any", Vector3.Zero);
+        anyMask.maskInteraction = MaskInteraction.VisibleOutsideMask;
+        var second = new SceneObject("second-mask");
+        second.AddComponent<SpriteMask>(m => m.sprite = Square());
+        t.Spawn(second);
+        t.Step();
+        var union = t.Host.RenderList.Masks[t.Host.RenderList.Items.Single(i => i.Source == anyMask).Mask];
+        Assert.Null(union.Source);
+        Assert.Equal(2, union.Quads.Count);
 
         maskObj.SetActive(false);
         t.Step();
