@@ -91,7 +91,7 @@ public sealed class ParticleSystem : Renderer
 
     protected override void OnEnable()
     {
-        if (playOnAwake) { Stop(); Play(); }
+        if (playOnAwake) Play();
     }
 
     protected override void OnDisable() => Stop(clear: true);

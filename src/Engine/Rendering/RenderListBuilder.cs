@@ -217,7 +217,7 @@ public sealed class RenderListBuilder
         {
             var comps = t.gameObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is SortingGroup g && _groupByObject.ContainsKey(t.gameObject)) return _groupByObject[t.gameObject];
+                if (comps[i] is SortingGroup && _groupByObject.TryGetValue(t.gameObject, out var g)) return g;
         }
         return null;
     }

@@ -62,5 +62,12 @@ public sealed class Texture
     /// <summary>Marks the texture dead; the backend frees its GPU handle on the next frame.</summary>
     public void Release() => Released = true;
 
+    /// <summary>Releases the texture a field held and hands back its replacement: <c>photo = Texture.Replace(photo, shot)</c>.</summary>
+    public static Texture Replace(Texture? old, Texture replacement)
+    {
+        if (old != null && !ReferenceEquals(old, replacement)) old.Release();
+        return replacement;
+    }
+
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
 }
