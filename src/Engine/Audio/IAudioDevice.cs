@@ -11,4 +11,6 @@ public interface IAudioDevice
     bool IsPlaying(int voice);
     /// <summary>Called once per frame so streams can be fed.</summary>
     void Update();
+    /// <summary>Frees the device's copy of a clip's samples; the next play loads them again.</summary>
+    void Release(AudioClip clip) { }
 }
