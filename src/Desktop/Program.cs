@@ -4,7 +4,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("cookie-bakery: the window is not built yet");
-        return 0;
+        var (options, error) = CommandLine.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"cookie-bakery: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        return new DesktopApp(options).Run();
     }
 }

@@ -1,0 +1,84 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+
+namespace Bakery.Content;
+
+/// <summary>Rasterised art kept in memory and on disk, keyed by the SVG's content hash and the scale, so later starts skip rasterising.</summary>
+public sealed class ArtCache
+{
+    private const uint Magic = 0x31545241; // "ART1"
+    private readonly Dictionary<string, RasterImage> _memory = new();
+    private readonly string? _folder;
+
+    /// <summary>Rasterisations done (not served from a cache) since this cache was made.</summary>
+    public int Rasterised { get; private set; }
+    public int DiskHits { get; private set; }
+
+    /// <param name="folder">Where cached rasters live; null keeps them in memory only.</param>
+    public ArtCache(string? folder) { _folder = folder; }
+
+    public static string Key(byte[] svg, float scale) =>
+        $"{Convert.ToHexString(SHA256.HashData(svg))[..24].ToLowerInvariant()}-{MathF.Round(scale * 100):0}";
+
+    public RasterImage Get(byte[] svg, float scale)
+    {
+        var key = Key(svg, scale);
+        if (_memory.TryGetValue(key, out var image)) return image;
+        image = ReadDisk(key);
+        if (image != null) DiskHits++;
+        else
+        {
+            image = SvgRasterizer.Rasterize(svg, scale);
+            Rasterised++;
+            WriteDisk(key, image);
+        }
+        _memory[key] = image;
+        return image;
+    }
+
+    public bool IsCached(byte[] svg, float scale)
+    {
+        var key = Key(svg, scale);
+        return _memory.ContainsKey(key) || (_folder != null && File.Exists(PathOf(key)));
+    }
+
+    private string PathOf(string key) => Path.Combine(_folder!, key + ".rgba");
+
+    private RasterImage? ReadDisk(string key)
+    {
+        if (_folder == null) return null;
+        var path = PathOf(key);
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length < 12 || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return null;
+            int w = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)), h = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
+            // A truncated or foreign file is ignored and rasterised again.
+            if (w <= 0 || h <= 0 || (long)w * h * 4 != bytes.Length - 12) return null;
+            return new RasterImage(w, h, bytes.AsSpan(12).ToArray());
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    private void WriteDisk(string key, RasterImage image)
+    {
+        if (_folder == null) return;
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            var bytes = new byte[12 + image.Pixels.Length];
+            BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), image.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), image.Height);
+            image.Pixels.CopyTo(bytes, 12);
+            // Written aside and renamed, so a crash never leaves a half file under the real name.
+            var tmp = PathOf(key) + ".tmp";
+            File.WriteAllBytes(tmp, bytes);
+            File.Move(tmp, PathOf(key), overwrite: true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Bakery.Desktop;
+
+/// <summary>The parsed command line; <see cref="Parse"/> reports the first bad option instead of throwing.</summary>
+public sealed record CommandLine
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720, DefaultFrames = 60;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public string? DataDir { get; init; }
+    public string? Screenshot { get; init; }
+    public int? Frames { get; init; }
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Frames a screenshot or headless run lasts; a windowed run without either goes on until closed.</summary>
+    public int FrameLimit => Frames ?? DefaultFrames;
+
+    public static string Usage => """
+        usage: cookie-bakery [options]
+          --size WxH              window size in pixels (default 1280x720)
+          --data-dir DIR          where prefs and the art cache live
+          --screenshot FILE       render --frames frames, save the last one as a PNG, exit
+          --frames N              frames to run for --screenshot or --headless (default 60)
+          --headless              run without a window (needs no display or sound)
+          --scene NAME            start in this scene
+          --help                  show this text
+        """;
+
+    public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--size":
+                    if (Value() is not { } size || !TryParseSize(size, out int w, out int h))
+                        return (null, "--size needs WIDTHxHEIGHT, each between 64 and 8192 (for example --size 1280x720)");
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--frames":
+                    if (Value() is not { } f || !int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return (null, "--frames needs a whole number of at least 1");
+                    o = o with { Frames = n };
+                    break;
+                case "--data-dir":
+                    if (Value() is not { } dir || dir.Length == 0) return (null, "--data-dir needs a folder");
+                    o = o with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    if (Value() is not { } file || file.Length == 0) return (null, "--screenshot needs a file name (a .png)");
+                    o = o with { Screenshot = file };
+                    break;
+                case "--scene":
+                    if (Value() is not { } scene || scene.Length == 0) return (null, "--scene needs a scene name");
+                    o = o with { Scene = scene };
+                    break;
+                default:
+                    return (null, $"unknown option '{a}'");
+            }
+        }
+        if (o.Headless && o.Screenshot != null) return (null, "--screenshot needs a window; it cannot be combined with --headless");
+        return (o, null);
+    }
+
+    private static bool TryParseSize(string text, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 64 and <= 8192 && h is >= 64 and <= 8192;
+    }
+}

@@ -1,0 +1,106 @@
+using Bakery.Content;
+using Bakery.Engine;
+using Raylib_cs;
+
+namespace Bakery.Desktop;
+
+/// <summary>Runs the game as the command line asks: in a window until closed, for a screenshot, or headless for a number of frames.</summary>
+public sealed class DesktopApp
+{
+    public const string ShowcaseScene = "Showcase";
+    private const float FixedStep = 1f / 60f;
+
+    private readonly CommandLine _options;
+    private readonly Log _log = new();
+    private int _errors;
+
+    public DesktopApp(CommandLine options)
+    {
+        _options = options;
+        _log.AddSink(Log.StandardErrorSink);
+        _log.AddSink(e => { if (e.Level == LogLevel.Error) _errors++; });
+    }
+
+    /// <summary>The scene to start in: the one asked for, else the menu once there is one, else the showcase.</summary>
+    public static string? StartScene(string? asked)
+    {
+        var names = SceneCatalog.All.Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
+        if (asked != null) return names.Contains(asked) ? asked : null;
+        return names.Contains(ContentInfo.MenuScene) ? ContentInfo.MenuScene : ShowcaseScene;
+    }
+
+    public int Run()
+    {
+        var scene = StartScene(_options.Scene);
+        if (scene == null)
+        {
+            Console.Error.WriteLine($"cookie-bakery: unknown scene '{_options.Scene}' (known: {string.Join(", ", SceneCatalog.All.Select(s => s.Name))})");
+            return 2;
+        }
+        var paths = DataPaths.Resolve(_options.DataDir);
+        try
+        {
+            return _options.Headless ? RunHeadless(scene, paths) : RunWindow(scene, paths);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"cookie-bakery: {e.Message}");
+            _log.Debug(e.ToString());
+            return 1;
+        }
+    }
+
+    private int RunHeadless(string scene, DataPaths paths)
+    {
+        GameHost? host = null;
+        var backend = new HeadlessBackend(() => host?.Time.unscaledTimeAsDouble ?? 0) { Width = _options.Width, Height = _options.Height };
+        host = new GameHost(backend, new HostOptions { Paths = paths, Log = _log });
+        Start(host, scene);
+        for (int i = 0; i < _options.FrameLimit && !host.QuitRequested; i++) host.Step(FixedStep);
+        host.Quit();
+        return Finish($"ran {_options.FrameLimit} frames headless");
+    }
+
+    private int RunWindow(string scene, DataPaths paths)
+    {
+        bool shot = _options.Screenshot != null;
+        using var backend = new RaylibBackend(_options.Width, _options.Height, _log, limitFrameRate: !shot);
+        var host = new GameHost(backend, new HostOptions { Paths = paths, Log = _log });
+        Start(host, scene);
+        bool saved = false;
+        int frame = 0;
+        while (!host.QuitRequested)
+        {
+            if (shot && frame == _options.FrameLimit - 1)
+                backend.AfterEndOfFrame = () => saved = SaveScreenshot(backend, _options.Screenshot!);
+            // Screenshots step fixed time so frame N always shows the same moment.
+            host.Step(shot ? FixedStep : Raylib.GetFrameTime());
+            frame++;
+            if (shot && frame >= _options.FrameLimit) break;
+        }
+        host.Quit();
+        if (shot && !saved) { Console.Error.WriteLine($"cookie-bakery: could not write {_options.Screenshot}"); return 1; }
+        return Finish(shot ? $"saved {_options.Screenshot}" : "closed");
+    }
+
+    private void Start(GameHost host, string scene)
+    {
+        SceneCatalog.RegisterAll(host.Scenes);
+        host.Scenes.Load(scene);
+    }
+
+    private static bool SaveScreenshot(RaylibBackend backend, string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
+        var (w, h, _, _) = backend.ScreenInfo();
+        return RaylibBackend.SavePng(backend.Capture(new Rect(0, 0, w, h)), full);
+    }
+
+    // A run that logged errors did not do what was asked.
+    private int Finish(string what)
+    {
+        if (_errors > 0) { Console.Error.WriteLine($"cookie-bakery: {what}, but {_errors} error(s) were logged"); return 1; }
+        return 0;
+    }
+}

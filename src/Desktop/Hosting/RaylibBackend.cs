@@ -1,0 +1,139 @@
+using Bakery.Engine;
+using Raylib_cs;
+
+namespace Bakery.Desktop;
+
+/// <summary>The window: draws the engine's render list with OpenGL through raylib, reads input and plays sound.</summary>
+public sealed unsafe class RaylibBackend : IBackend, IDisposable
+{
+    private readonly RaylibInput _input = new();
+    private readonly GpuTextures _textures = new();
+    private readonly ShaderLibrary _shaders;
+    private readonly FontLibrary _fonts;
+    private readonly ListRenderer _renderer;
+    private readonly RaylibAudioDevice _audio;
+    private float _dpi = 96f;
+    private bool _inFrame;
+    private bool _presented;
+
+    public IAudioDevice Audio => _audio;
+    public FontLibrary Fonts => _fonts;
+    public ListRenderer Renderer => _renderer;
+    /// <summary>Seconds from process start to the first frame on screen, once there was one.</summary>
+    public double? FirstPresentSeconds { get; private set; }
+
+    /// <summary>Called after the end-of-frame phase of the next frame, before it is presented (the screenshot option uses it).</summary>
+    public Action? AfterEndOfFrame { get; set; }
+
+    public RaylibBackend(int width, int height, Log log, bool limitFrameRate = true, string title = "Cookie Bakery")
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display? run.sh starts a virtual one when there is none)");
+        Raylib.SetWindowMinSize(320, 240);
+        // Escape belongs to the game (it closes the top popup); only the window's close button quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(limitFrameRate ? 60 : 0);
+        _dpi = ReadDpi();
+        _shaders = new ShaderLibrary();
+        _fonts = new FontLibrary(log);
+        _renderer = new ListRenderer(_textures, _shaders, _fonts);
+        _audio = new RaylibAudioDevice(log);
+        log.Info($"window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, font {_fonts.Family}, audio {(_audio.Available ? "on" : "off")}");
+    }
+
+    public InputFrame PollInput()
+    {
+        var frame = _input.Poll(Raylib.GetRenderHeight());
+        if (_input.FullScreenToggled) Raylib.ToggleBorderlessWindowed();
+        return frame;
+    }
+
+    public (int width, int height, float dpi, Rect? safeArea) ScreenInfo() =>
+        (Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()), _dpi, null);
+
+    public void Render(RenderList list, Action endOfFrame)
+    {
+        _textures.Collect();
+        Raylib.BeginDrawing();
+        _inFrame = true;
+        try
+        {
+            _renderer.Draw(list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            endOfFrame();
+            var after = AfterEndOfFrame;
+            AfterEndOfFrame = null;
+            after?.Invoke();
+        }
+        finally
+        {
+            _inFrame = false;
+            Raylib.EndDrawing();
+        }
+        if (!_presented)
+        {
+            _presented = true;
+            FirstPresentSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        }
+    }
+
+    /// <summary>Reads a rectangle of the back buffer (origin bottom-left) into a texture, rows bottom-up.</summary>
+    public Texture Capture(Rect r)
+    {
+        if (!_inFrame) throw new InvalidOperationException("a capture must be taken while the frame is being drawn");
+        Rlgl.DrawRenderBatchActive();
+        int fw = Raylib.GetRenderWidth(), fh = Raylib.GetRenderHeight();
+        int x0 = Math.Clamp((int)r.x, 0, fw), y0 = Math.Clamp((int)r.y, 0, fh);
+        int w = Math.Clamp((int)r.width, 1, Math.Max(1, fw - x0)), h = Math.Clamp((int)r.height, 1, Math.Max(1, fh - y0));
+        var tex = new Texture(w, h, "capture");
+        byte* top = Rlgl.ReadScreenPixels(fw, fh);
+        try
+        {
+            var dst = tex.Pixels;
+            for (int y = 0; y < h; y++)
+            {
+                // raylib hands the screen over top row first; the engine's textures start at the bottom row.
+                int srcRow = fh - 1 - (y0 + y);
+                var src = new ReadOnlySpan<byte>(top + (srcRow * fw + x0) * 4, w * 4);
+                src.CopyTo(dst.AsSpan(y * w * 4, w * 4));
+                for (int x = 0; x < w; x++) dst[(y * w + x) * 4 + 3] = 255;
+            }
+        }
+        finally { Raylib.MemFree(top); }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>Saves a texture (rows bottom-up) as a PNG; false when it could not be written.</summary>
+    public static bool SavePng(Texture tex, string path)
+    {
+        var flipped = new byte[tex.Pixels.Length];
+        int row = tex.width * 4;
+        for (int y = 0; y < tex.height; y++) Buffer.BlockCopy(tex.Pixels, y * row, flipped, (tex.height - 1 - y) * row, row);
+        fixed (byte* p = flipped)
+        {
+            var img = new Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.ExportImage(img, path);
+        }
+    }
+
+    private float ReadDpi()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int px = Raylib.GetMonitorWidth(monitor), mm = Raylib.GetMonitorPhysicalWidth(monitor);
+        if (px <= 0 || mm <= 0) return 96f;
+        float dpi = px / (mm / 25.4f);
+        return dpi is > 30 and < 1000 ? dpi : 96f;
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _renderer.Dispose();
+        _fonts.Dispose();
+        _shaders.Dispose();
+        _textures.Dispose();
+        Raylib.CloseWindow();
+    }
+}

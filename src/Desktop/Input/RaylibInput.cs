@@ -1,0 +1,46 @@
+using System.Numerics;
+using System.Text;
+using Bakery.Engine;
+using Raylib_cs;
+
+namespace Bakery.Desktop;
+
+/// <summary>Turns raylib's mouse, keyboard and window events into the engine's input frame; the mouse is finger 0.</summary>
+public sealed class RaylibInput
+{
+    private readonly List<RawPointer> _pointers = new(1);
+    private readonly List<string> _keys = new();
+    private readonly StringBuilder _text = new();
+    private bool _focused = true;
+
+    /// <summary>Set when F11 was pressed this frame (the backend toggles full screen).</summary>
+    public bool FullScreenToggled { get; private set; }
+
+    public InputFrame Poll(int framebufferHeight)
+    {
+        _pointers.Clear();
+        _keys.Clear();
+        _text.Clear();
+        var m = Raylib.GetMousePosition();
+        var scale = Raylib.GetWindowScaleDPI();
+        // raylib reports window coordinates from the top; the engine wants framebuffer pixels from the bottom.
+        var pos = new Vector2(m.X * scale.X, framebufferHeight - m.Y * scale.Y);
+        if (Raylib.IsMouseButtonDown(MouseButton.Left)) _pointers.Add(new RawPointer(0, pos, true));
+        else if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _pointers.Add(new RawPointer(0, pos, false));
+
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            if (KeyNames.Map.TryGetValue(k, out var name)) _keys.Add(name);
+        foreach (var k in KeyNames.Repeating)
+            if (Raylib.IsKeyPressedRepeat(k) && KeyNames.Map.TryGetValue(k, out var name)) _keys.Add(name);
+        FullScreenToggled = _keys.Contains("F11");
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c != 127) _text.Append(char.ConvertFromUtf32(c));
+
+        bool? focus = null;
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused) { _focused = focused; focus = focused; }
+        bool close = Raylib.WindowShouldClose();
+        return new InputFrame(_pointers.ToArray(), pos, _keys.ToArray(), _text.ToString(), focus, close);
+    }
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using Bakery.Engine;
+using Raylib_cs;
+using Material = Bakery.Engine.Material;
+using EColor = Bakery.Engine.Color;
+
+namespace Bakery.Desktop;
+
+/// <summary>Replays a render list through rlgl in its order: masks into offscreen targets first, then every item under its space's matrix.</summary>
+public sealed unsafe class ListRenderer : IDisposable
+{
+    // Material property names the effects read.
+    public const string FadeSizeProperty = "_CircleFade_Size_1";
+    public const string TintProperty = "_ColorRGBA_Color_1";
+    public const string BlendTextureProperty = "_SecondTex";
+    public const string BlendAmountProperty = "_Blend";
+
+    private static readonly EColor Cream = EColor.Hex("#FFF4E0");
+
+    private readonly GpuTextures _textures;
+    private readonly ShaderLibrary _shaders;
+    private readonly MaskTargets _masks = new();
+    private readonly FontLibrary _fonts;
+    private readonly List<PlacedGlyph> _glyphs = new();
+    private readonly List<int> _maskSlots = new();
+    private uint[] _itemTextures = new uint[256];
+    private Matrix4x4 _world, _overlay;
+    private DrawState _state;
+    private int _fbWidth, _fbHeight;
+
+    /// <summary>Draw calls flushed in the last frame (the bench reads it).</summary>
+    public int Flushes { get; private set; }
+
+    private struct DrawState
+    {
+        public bool Valid;
+        public RenderSpace Space;
+        public EffectShader Shader;
+        public int MaskSlot;
+        public MaskInteraction Mode;
+        public Rect? Clip;
+        public Vector4 UvRect;
+        public float FadeSize;
+        public Vector4 Tint;
+        public float BlendAmount;
+        public uint SecondTexture;
+
+        public readonly bool SameAs(in DrawState o) =>
+            Valid && o.Valid && Space == o.Space && ReferenceEquals(Shader, o.Shader) && MaskSlot == o.MaskSlot && Mode == o.Mode
+            && Clip == o.Clip && UvRect == o.UvRect && FadeSize == o.FadeSize && Tint == o.Tint && BlendAmount == o.BlendAmount
+            && SecondTexture == o.SecondTexture;
+    }
+
+    public ListRenderer(GpuTextures textures, ShaderLibrary shaders, FontLibrary fonts)
+    {
+        _textures = textures;
+        _shaders = shaders;
+        _fonts = fonts;
+    }
+
+    public FontLibrary Fonts => _fonts;
+
+    /// <summary>Draws the list into the current framebuffer (inside BeginDrawing); the batch is flushed on return.</summary>
+    public void Draw(RenderList list, int fbWidth, int fbHeight)
+    {
+        _fbWidth = fbWidth;
+        _fbHeight = fbHeight;
+        Flushes = 0;
+        int screenW = list.ScreenWidth > 0 ? list.ScreenWidth : fbWidth;
+        int screenH = list.ScreenHeight > 0 ? list.ScreenHeight : fbHeight;
+        _world = Matrix4x4.Transpose(WorldViewProjection(list.Camera, screenW, screenH));
+        _overlay = Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, screenW, 0, screenH, -1000f, 1000f));
+
+        // Uploads happen before any drawing, so no texture bind disturbs the units the masks use.
+        ResolveTextures(list);
+        DrawMasks(list);
+
+        var bg = list.Camera.Background.a > 0 ? list.Camera.Background : Cream;
+        Raylib.ClearBackground(ToRl(bg with { a = 1f }));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        _state = default;
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var want = StateFor(item, list);
+            if (!want.SameAs(_state)) { Flush(); Apply(want); }
+            if (item.Kind == RenderItemKind.Text) EmitText(item);
+            else EmitQuad(item, _itemTextures[i]);
+        }
+        Flush();
+        Reset();
+    }
+
+    /// <summary>The world matrix: the list's camera, or a 10-unit-high orthographic view of the origin when the list has none.</summary>
+    private static Matrix4x4 WorldViewProjection(in RenderCamera cam, int w, int h)
+    {
+        if (cam.Projection != default) return cam.View * cam.Projection;
+        float halfH = 5f, halfW = halfH * w / Math.Max(1, h);
+        return Matrix4x4.CreateOrthographicOffCenter(-halfW, halfW, -halfH, halfH, -1000f, 1000f);
+    }
+
+    private void ResolveTextures(RenderList list)
+    {
+        if (_itemTextures.Length < list.Items.Count) _itemTextures = new uint[list.Items.Count * 2];
+        uint white = Rlgl.GetTextureIdDefault();
+        for (int i = 0; i < list.Items.Count; i++)
+        {
+            var item = list.Items[i];
+            _itemTextures[i] = item.Texture is { Released: false } t ? _textures.Resolve(t) : white;
+            if (item.Material?.GetTexture(BlendTextureProperty) is { Released: false } second) _textures.Resolve(second);
+        }
+        foreach (var m in list.Masks)
+            foreach (var q in m.Quads)
+                if (q.Texture is { Released: false } t) _textures.Resolve(t);
+    }
+
+    private void DrawMasks(RenderList list)
+    {
+        _maskSlots.Clear();
+        for (int i = 0; i < list.Masks.Count; i++) _maskSlots.Add(-1);
+        int used = 0;
+        foreach (var item in list.Items)
+            if (item.MaskInteraction != MaskInteraction.None && item.Mask >= 0 && item.Mask < list.Masks.Count && _maskSlots[item.Mask] < 0)
+                _maskSlots[item.Mask] = used++;
+        if (used == 0) return;
+
+        int targets = (used + 3) / 4;
+        _masks.Ensure(targets, _fbWidth, _fbHeight);
+        var white = Rlgl.GetTextureIdDefault();
+        for (int t = 0; t < targets; t++)
+        {
+            Raylib.BeginTextureMode(_masks[t]);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            Raylib.BeginBlendMode(BlendMode.AddColors);
+            Raylib.BeginShaderMode(_shaders.MaskWriter.Shader);
+            Rlgl.DisableBackfaceCulling();
+            for (int m = 0; m < list.Masks.Count; m++)
+            {
+                int slot = _maskSlots[m];
+                if (slot < 0 || slot / 4 != t) continue;
+                int ch = slot % 4;
+                Rlgl.ColorMask(ch == 0, ch == 1, ch == 2, ch == 3);
+                RenderSpace? space = null;
+                foreach (var q in list.Masks[m].Quads)
+                {
+                    if (space != q.Space) { Rlgl.DrawRenderBatchActive(); SetMatrix(q.Space); space = q.Space; }
+                    EmitQuad(q, q.Texture is { Released: false } tex ? _textures.Resolve(tex) : white);
+                }
+                Rlgl.DrawRenderBatchActive();
+            }
+            Rlgl.ColorMask(true, true, true, true);
+            Raylib.EndShaderMode();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private DrawState StateFor(in RenderItem item, RenderList list)
+    {
+        var s = new DrawState { Valid = true, Space = item.Space, Clip = item.Clip, MaskSlot = -1 };
+        if (item.MaskInteraction != MaskInteraction.None && item.Mask >= 0 && item.Mask < _maskSlots.Count && _maskSlots[item.Mask] >= 0)
+        {
+            s.MaskSlot = _maskSlots[item.Mask];
+            s.Mode = item.MaskInteraction;
+        }
+        var mat = item.Kind == RenderItemKind.Text ? null : item.Material;
+        s.Shader = _shaders.For(mat);
+        if (mat == null) return s;
+        switch (mat.Effect)
+        {
+            case Material.RadialFade:
+                var lo = Vector2.Min(Vector2.Min(item.Uv0, item.Uv1), Vector2.Min(item.Uv2, item.Uv3));
+                var hi = Vector2.Max(Vector2.Max(item.Uv0, item.Uv1), Vector2.Max(item.Uv2, item.Uv3));
+                s.UvRect = new Vector4(lo, hi.X, hi.Y);
+                s.FadeSize = mat.GetFloat(FadeSizeProperty);
+                break;
+            case Material.Tint:
+                s.Tint = (mat.HasProperty(TintProperty) ? mat.GetColor(TintProperty) : EColor.white).ToVector4();
+                break;
+            case Material.Blend:
+                s.BlendAmount = mat.HasProperty(BlendAmountProperty) ? mat.GetFloat(BlendAmountProperty) : 0.5f;
+                s.SecondTexture = mat.GetTexture(BlendTextureProperty) is { Released: false } t ? _textures.Resolve(t) : Rlgl.GetTextureIdDefault();
+                break;
+        }
+        return s;
+    }
+
+    private void Apply(in DrawState s)
+    {
+        _state = s;
+        SetMatrix(s.Space);
+        var e = s.Shader;
+        Raylib.BeginShaderMode(e.Shader);
+        int mode = s.MaskSlot < 0 ? 0 : s.Mode == MaskInteraction.VisibleInsideMask ? 1 : 2;
+        Raylib.SetShaderValue(e.Shader, e.MaskMode, mode, ShaderUniformDataType.Int);
+        if (mode != 0)
+        {
+            int ch = s.MaskSlot % 4;
+            var channel = new Vector4(ch == 0 ? 1 : 0, ch == 1 ? 1 : 0, ch == 2 ? 1 : 0, ch == 3 ? 1 : 0);
+            Raylib.SetShaderValue(e.Shader, e.MaskChannel, channel, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(e.Shader, e.ScreenSize, new Vector2(_fbWidth, _fbHeight), ShaderUniformDataType.Vec2);
+            Bind(ShaderLibrary.MaskUnit, _masks[s.MaskSlot / 4].Texture.Id);
+        }
+        if (e.UvRect >= 0) Raylib.SetShaderValue(e.Shader, e.UvRect, s.UvRect, ShaderUniformDataType.Vec4);
+        if (e.FadeSize >= 0) Raylib.SetShaderValue(e.Shader, e.FadeSize, s.FadeSize, ShaderUniformDataType.Float);
+        if (e.TintColor >= 0) Raylib.SetShaderValue(e.Shader, e.TintColor, s.Tint, ShaderUniformDataType.Vec4);
+        if (e.BlendAmount >= 0) Raylib.SetShaderValue(e.Shader, e.BlendAmount, s.BlendAmount, ShaderUniformDataType.Float);
+        if (e.SecondTex >= 0) Bind(ShaderLibrary.SecondUnit, s.SecondTexture);
+        if (s.Clip is Rect c)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)MathF.Floor(c.x), (int)MathF.Floor(c.y), Math.Max(0, (int)MathF.Ceiling(c.width)), Math.Max(0, (int)MathF.Ceiling(c.height)));
+        }
+        else Rlgl.DisableScissorTest();
+    }
+
+    private static void Bind(int unit, uint texture)
+    {
+        Rlgl.ActiveTextureSlot(unit);
+        Rlgl.EnableTexture(texture);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void SetMatrix(RenderSpace space)
+    {
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(space == RenderSpace.Overlay ? _overlay : _world);
+    }
+
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Flushes++;
+    }
+
+    private void Reset()
+    {
+        Raylib.EndShaderMode();
+        Rlgl.DisableScissorTest();
+        _state = default;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _fbWidth, _fbHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private static void EmitQuad(in RenderItem q, uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        var c = q.Color;
+        Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+        Rlgl.TexCoord2f(q.Uv0.X, q.Uv0.Y); Rlgl.Vertex3f(q.P0.X, q.P0.Y, q.P0.Z);
+        Rlgl.TexCoord2f(q.Uv1.X, q.Uv1.Y); Rlgl.Vertex3f(q.P1.X, q.P1.Y, q.P1.Z);
+        Rlgl.TexCoord2f(q.Uv2.X, q.Uv2.Y); Rlgl.Vertex3f(q.P2.X, q.P2.Y, q.P2.Z);
+        Rlgl.TexCoord2f(q.Uv3.X, q.Uv3.Y); Rlgl.Vertex3f(q.P3.X, q.P3.Y, q.P3.Z);
+        Rlgl.End();
+    }
+
+    private void EmitText(in RenderItem item)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0) return;
+        Vector3 p0 = item.P0, p1 = item.P1, p2 = item.P2, p3 = item.P3;
+        if (p1 == Vector3.Zero && p3 == Vector3.Zero)
+        {
+            p1 = new Vector3(p2.X, p0.Y, p0.Z);
+            p3 = new Vector3(p0.X, p2.Y, p0.Z);
+        }
+        float w = Vector3.Distance(p0, p1), h = Vector3.Distance(p0, p3);
+        if (w <= 0 || h <= 0) return;
+        var across = (p1 - p0) / w;
+        var down = (p0 - p3) / h;
+        _fonts.Layout(item.Text, item.FontSize, new Vector2(w, h), item.Align, item.Wrap, _glyphs);
+        var atlas = _fonts.Atlas;
+        float aw = atlas.Width, ah = atlas.Height;
+        var c = item.Color;
+        Rlgl.SetTexture(atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+        foreach (var g in _glyphs)
+        {
+            Vector3 At(float u, float v) => p3 + across * u + down * v;
+            float u0 = g.SrcX / aw, u1 = (g.SrcX + g.SrcW) / aw, v0 = g.SrcY / ah, v1 = (g.SrcY + g.SrcH) / ah;
+            var bl = At(g.Min.X, g.Max.Y); var br = At(g.Max.X, g.Max.Y); var tr = At(g.Max.X, g.Min.Y); var tl = At(g.Min.X, g.Min.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        }
+        Rlgl.End();
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static Raylib_cs.Color ToRl(EColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    public void Dispose() => _masks.Dispose();
+}

@@ -1,0 +1,153 @@
+using Bakery.Engine;
+using Raylib_cs;
+using Material = Bakery.Engine.Material;
+
+namespace Bakery.Desktop;
+
+/// <summary>The GLSL effects behind the engine's material names, plus the mask writer.</summary>
+public sealed class ShaderLibrary : IDisposable
+{
+    public const int MaskUnit = 1, SecondUnit = 2;
+
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Every effect can be masked: the mask target is sampled in screen space.
+    private const string Header = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D maskTex;
+        uniform int maskMode;
+        uniform vec4 maskChannel;
+        uniform vec2 screenSize;
+        out vec4 finalColor;
+        float maskFactor()
+        {
+            if (maskMode == 0) return 1.0;
+            float m = clamp(dot(texture(maskTex, gl_FragCoord.xy / screenSize), maskChannel), 0.0, 1.0);
+            return maskMode == 1 ? m : 1.0 - m;
+        }
+
+        """;
+
+    private const string DefaultBody = """
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            c.a *= maskFactor();
+            finalColor = c;
+        }
+        """;
+
+    // Fades the picture out towards the rim of the circle inscribed in the sprite; size is the width of the fading band.
+    private const string RadialFadeBody = """
+        uniform vec4 uvRect;
+        uniform float fadeSize;
+        void main()
+        {
+            vec2 local = (fragTexCoord - uvRect.xy) / max(uvRect.zw - uvRect.xy, vec2(1e-6));
+            float d = length(local - vec2(0.5)) * 2.0;
+            float keep = 1.0 - smoothstep(1.0 - clamp(fadeSize, 0.001, 1.0), 1.0, d);
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            c.a *= keep * maskFactor();
+            finalColor = c;
+        }
+        """;
+
+    private const string TintBody = """
+        uniform vec4 tintColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * tintColor;
+            c.a *= maskFactor();
+            finalColor = c;
+        }
+        """;
+
+    private const string BlendBody = """
+        uniform sampler2D secondTex;
+        uniform float blendAmount;
+        void main()
+        {
+            vec4 c = mix(texture(texture0, fragTexCoord), texture(secondTex, fragTexCoord), clamp(blendAmount, 0.0, 1.0)) * fragColor;
+            c.a *= maskFactor();
+            finalColor = c;
+        }
+        """;
+
+    // Mask coverage adds up in one channel of a target (the colour mask picks which; blending is additive).
+    private const string MaskWriteBody = """
+        void main()
+        {
+            float a = texture(texture0, fragTexCoord).a * fragColor.a;
+            finalColor = vec4(a);
+        }
+        """;
+
+    private readonly Dictionary<string, EffectShader> _effects = new();
+
+    public EffectShader Default { get; }
+    public EffectShader MaskWriter { get; }
+
+    public ShaderLibrary()
+    {
+        Default = Load(DefaultBody);
+        _effects[Material.Default] = Default;
+        _effects[Material.RadialFade] = Load(RadialFadeBody);
+        _effects[Material.Tint] = Load(TintBody);
+        _effects[Material.Blend] = Load(BlendBody);
+        MaskWriter = Load(MaskWriteBody);
+    }
+
+    /// <summary>The shader of a material's effect; unknown effects draw as the default.</summary>
+    public EffectShader For(Material? material) =>
+        material != null && _effects.TryGetValue(material.Effect, out var s) ? s : Default;
+
+    private static unsafe EffectShader Load(string body)
+    {
+        var shader = Raylib.LoadShaderFromMemory(Vertex, Header + body);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("a built-in shader failed to compile (see the GL log above)");
+        var s = new EffectShader
+        {
+            Shader = shader,
+            MaskMode = Raylib.GetShaderLocation(shader, "maskMode"),
+            MaskChannel = Raylib.GetShaderLocation(shader, "maskChannel"),
+            ScreenSize = Raylib.GetShaderLocation(shader, "screenSize"),
+            UvRect = Raylib.GetShaderLocation(shader, "uvRect"),
+            FadeSize = Raylib.GetShaderLocation(shader, "fadeSize"),
+            TintColor = Raylib.GetShaderLocation(shader, "tintColor"),
+            BlendAmount = Raylib.GetShaderLocation(shader, "blendAmount"),
+            MaskTex = Raylib.GetShaderLocation(shader, "maskTex"),
+            SecondTex = Raylib.GetShaderLocation(shader, "secondTex"),
+        };
+        // Samplers keep fixed units; the replay binds the mask and second textures there itself.
+        Rlgl.EnableShader(shader.Id);
+        int unit = MaskUnit;
+        if (s.MaskTex >= 0) Rlgl.SetUniform(s.MaskTex, &unit, (int)ShaderUniformDataType.Int, 1);
+        unit = SecondUnit;
+        if (s.SecondTex >= 0) Rlgl.SetUniform(s.SecondTex, &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.DisableShader();
+        return s;
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _effects.Values.Append(MaskWriter).Distinct()) Raylib.UnloadShader(s.Shader);
+        _effects.Clear();
+    }
+}
