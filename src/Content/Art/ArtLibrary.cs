@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Bakery.Engine;
 
@@ -11,6 +12,7 @@ public sealed class ArtLibrary
     private static readonly ConditionalWeakTable<GameHost, ArtLibrary> PerHost = new();
 
     private readonly Dictionary<string, Texture> _textures = new();
+    private readonly Dictionary<string, Sprite> _sprites = new();
     public ArtCache Cache { get; }
 
     public ArtLibrary(string? cacheFolder) { Cache = new ArtCache(cacheFolder); }
@@ -44,6 +46,19 @@ public sealed class ArtLibrary
         t = new Texture(image.Width, image.Height, image.Pixels, name);
         _textures[key] = t;
         return t;
+    }
+
+    /// <summary>A sprite of the whole art with its pivot in the middle (or where given, as a fraction), at 100 pixels per unit whatever the scale.</summary>
+    public Sprite Sprite(string name, float scale = 1f, Vector2? pivot = null)
+    {
+        var p = pivot ?? new Vector2(0.5f, 0.5f);
+        var key = $"{TextureKey(name, scale)}/{p.X:0.###},{p.Y:0.###}";
+        var texture = Texture(name, scale);
+        if (_sprites.TryGetValue(key, out var s) && s.texture == texture) return s;
+        s = Engine.Sprite.Create(texture, p, PixelsPerUnit * scale);
+        s.name = name;
+        _sprites[key] = s;
+        return s;
     }
 
     private static string TextureKey(string name, float scale) => $"{name}@{scale:0.###}";

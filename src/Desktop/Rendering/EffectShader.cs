@@ -15,4 +15,5 @@ public sealed class EffectShader
     public int BlendAmount { get; init; } = -1;
     public int MaskTex { get; init; } = -1;
     public int SecondTex { get; init; } = -1;
+    public int AlphaCutoff { get; init; } = -1;
 }

@@ -142,6 +142,7 @@ public sealed unsafe class ListRenderer : IDisposable
                 if (slot < 0 || slot / 4 != t) continue;
                 int ch = slot % 4;
                 Rlgl.ColorMask(ch == 0, ch == 1, ch == 2, ch == 3);
+                Raylib.SetShaderValue(_shaders.MaskWriter.Shader, _shaders.MaskWriter.AlphaCutoff, list.Masks[m].AlphaCutoff, ShaderUniformDataType.Float);
                 RenderSpace? space = null;
                 foreach (var q in list.Masks[m].Quads)
                 {

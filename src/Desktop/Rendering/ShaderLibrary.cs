@@ -91,11 +91,14 @@ public sealed class ShaderLibrary : IDisposable
         """;
 
     // Mask coverage adds up in one channel of a target (the colour mask picks which; blending is additive).
+    // Alpha above the cutoff is inside; the step is spread over one pixel's change so edges stay smooth.
     private const string MaskWriteBody = """
+        uniform float alphaCutoff;
         void main()
         {
             float a = texture(texture0, fragTexCoord).a * fragColor.a;
-            finalColor = vec4(a);
+            float inside = a <= alphaCutoff ? 0.0 : clamp((a - alphaCutoff) / max(fwidth(a), 1e-3) + 0.5, 0.0, 1.0);
+            finalColor = vec4(inside);
         }
         """;
 
@@ -134,6 +137,7 @@ public sealed class ShaderLibrary : IDisposable
             BlendAmount = Raylib.GetShaderLocation(shader, "blendAmount"),
             MaskTex = Raylib.GetShaderLocation(shader, "maskTex"),
             SecondTex = Raylib.GetShaderLocation(shader, "secondTex"),
+            AlphaCutoff = Raylib.GetShaderLocation(shader, "alphaCutoff"),
         };
         // Samplers keep fixed units; the replay binds the mask and second textures there itself.
         Rlgl.EnableShader(shader.Id);

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Bakery.Engine;
+
+namespace Bakery.Content;
+
+/// <summary>A scene that exercises the whole renderer: SVG cookies, masks both ways, a radial fade, sparkles, text, a swaying perspective camera and the tune.</summary>
+public sealed class ShowcaseScene : ISceneDefinition
+{
+    public const string SceneName = "Showcase";
+    public const string FadeSize = "_CircleFade_Size_1";
+    public static readonly Color Backdrop = Color.Hex("#FFE3C4");
+    public static readonly Vector3 SheetPosition = new(-4.1f, -0.6f, 0);
+
+    public string Name => SceneName;
+
+    public void Build(Scene scene)
+    {
+        var art = ArtLibrary.For(scene.Host);
+        var root = scene.Add(new SceneObject("Showcase"));
+
+        var camera = new SceneObject("Main Camera", root) { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>(c => { c.fieldOfView = 40f; c.backgroundColor = Backdrop; });
+        camera.AddComponent<CameraSway>(s => s.Target = new Vector3(0, 0.1f, 0));
+
+        var table = Sprite(root, "Tablecloth", art.Sprite("tablecloth", 1f), new Vector3(0, -2.7f, 1.2f), 1.35f, -10);
+        table.transform.localEulerAngles = new Vector3(62f, 0, 0);
+
+        Sprite(root, "Plate", art.Sprite("plate"), new Vector3(0, -2.0f, 0), 1.15f, 0);
+        var cookies = new (string Art, float X, float Y, float Phase)[] { ("cookie-choc", -1.55f, -1.35f, 0f), ("cookie-star", 0f, -1.05f, 1.3f), ("cookie-heart", 1.55f, -1.35f, 2.6f) };
+        foreach (var (name, x, y, phase) in cookies)
+        {
+            var c = Sprite(root, name, art.Sprite(name), new Vector3(x, y, 0), 0.78f, 2);
+            c.gameObject.AddComponent<Bob>(b => b.Phase = phase);
+        }
+
+        BuildCutter(root, art);
+        BuildFade(root, art);
+
+        var baker = Sprite(root, "Baker", art.Sprite("baker"), new Vector3(4.4f, 1.95f, 0), 0.72f, 3);
+        baker.gameObject.AddComponent<Bob>(b => { b.Height = 0.06f; b.Speed = 1.4f; b.TiltDegrees = 4f; });
+
+        for (int i = 0; i < 7; i++)
+        {
+            float a = i / 7f * MathF.PI * 2f;
+            var pos = new Vector3(MathF.Cos(a) * 2.6f, -1.25f + MathF.Sin(a) * 0.9f, -0.2f);
+            var tint = i % 3 == 0 ? Color.Hex("#FFE680") : i % 3 == 1 ? Color.white : Color.Hex("#F78DA7");
+            var s = Sprite(root, "Sparkle", art.Sprite("sparkle"), pos, 0.5f, 5);
+            s.color = tint;
+            s.gameObject.AddComponent<Twinkle>(t => { t.Target = s; t.Phase = i * 0.37f; t.Period = 1.3f + (i % 3) * 0.3f; });
+        }
+
+        Label(root, "Cookie Bakery", 0.115f, Color.Hex("#FFF4E0"), 0.035f, new Vector2(0.004f, -0.006f), 0);
+        Label(root, "Cookie Bakery", 0.115f, Color.Hex("#5A2E12"), 0.035f, Vector2.Zero, 1);
+        Label(root, "cut, fade, sparkle and bake!", 0.045f, Color.Hex("#D9954A"), 0.175f, Vector2.Zero, 1);
+
+        root.AddComponent<TunePlayer>();
+    }
+
+    // A dough sheet with a flower-shaped hole, and the flower cut from it that pops out and back.
+    private static void BuildCutter(SceneObject root, ArtLibrary art)
+    {
+        var hole = new SceneObject("Hole Mask", root);
+        hole.Transform.localPosition = SheetPosition;
+        hole.Transform.localScale = new Vector3(0.72f, 0.72f, 1);
+        var holeMask = hole.AddComponent<SpriteMask>(m => m.sprite = art.Sprite("cutter-flower"));
+
+        var sheet = Sprite(root, "Dough Sheet", art.Sprite("dough-sheet"), SheetPosition, 0.8f, 1);
+        sheet.maskInteraction = MaskInteraction.VisibleOutsideMask;
+        sheet.mask = holeMask;
+        Sprite(root, "Hole Rim", art.Sprite("cutter-outline"), SheetPosition, 0.72f, 1).color = new Color(1, 1, 1, 0.45f);
+
+        var cutOut = new SceneObject("Cut Out", root);
+        cutOut.Transform.localPosition = SheetPosition + new Vector3(0, 0, -0.05f);
+        cutOut.AddComponent<CutOutLift>(l => l.Height = 2.45f);
+        var pieceMaskObj = new SceneObject("Piece Mask", cutOut);
+        pieceMaskObj.Transform.localScale = new Vector3(0.72f, 0.72f, 1);
+        var pieceMask = pieceMaskObj.AddComponent<SpriteMask>(m => m.sprite = art.Sprite("cutter-flower"));
+        var piece = Sprite(cutOut, "Cut Piece", art.Sprite("dough-texture"), Vector3.Zero, 0.72f, 6);
+        piece.maskInteraction = MaskInteraction.VisibleInsideMask;
+        piece.mask = pieceMask;
+        Sprite(cutOut, "Cutter Rim", art.Sprite("cutter-outline"), Vector3.Zero, 0.72f, 7);
+    }
+
+    // A chocolate dough disc whose rim fades in and out through the radial-fade effect.
+    private static void BuildFade(SceneObject root, ArtLibrary art)
+    {
+        var pos = new Vector3(4.1f, -0.55f, 0);
+        Sprite(root, "Fade Base", art.Sprite("cookie-flower"), pos, 0.95f, 1);
+        var disc = Sprite(root, "Fade Disc", art.Sprite("dough-texture"), pos + new Vector3(0, 0.05f, -0.01f), 0.62f, 2);
+        disc.material = new Material(Material.RadialFade);
+        disc.material.SetFloat(FadeSize, 0.2f);
+        disc.gameObject.AddComponent<FadePulse>(f => f.Target = disc);
+    }
+
+    private static SpriteRenderer Sprite(SceneObject parent, string name, Sprite sprite, Vector3 position, float scale, int order)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.localPosition = position;
+        obj.Transform.localScale = new Vector3(scale, scale, 1);
+        return obj.AddComponent<SpriteRenderer>(r => { r.sprite = sprite; r.sortingOrder = order; });
+    }
+
+    private static void Label(SceneObject root, string text, float size, Color color, float top, Vector2 offset, int order)
+    {
+        var obj = new SceneObject("Label", root);
+        obj.AddComponent<ShowcaseLabel>(l => { l.Text = text; l.Size = size; l.Color = color; l.Top = top; l.Offset = offset; l.Order = order; });
+    }
+}
