@@ -113,7 +113,7 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
         for (int y = 0; y < tex.height; y++) Buffer.BlockCopy(tex.Pixels, y * row, flipped, (tex.height - 1 - y) * row, row);
         fixed (byte* p = flipped)
         {
-            var img = new Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             return Raylib.ExportImage(img, path);
         }
     }
