@@ -6,14 +6,14 @@ namespace Bakery.Content;
 public sealed class FadePulse : Behaviour
 {
     public SpriteRenderer? Target { get; set; }
-    public float Min { get; set; } = 0.2f;
-    public float Max { get; set; } = 0.9f;
+    public float Min { get; set; } = 0.25f;
+    public float Max { get; set; } = 0.95f;
     public float Speed { get; set; } = 1.2f;
 
     protected override void Update()
     {
         if (Target == null) return;
         float k = 0.5f + 0.5f * MathF.Sin(Time.time * Speed);
-        Target.material.SetFloat(ShowcaseScene.FadeSize, Min + (Max - Min) * k);
+        Target.material.SetFloat(Material.CircleFadeSize, Min + (Max - Min) * k);
     }
 }

@@ -7,7 +7,6 @@ namespace Bakery.Content;
 public sealed class ShowcaseScene : ISceneDefinition
 {
     public const string SceneName = "Showcase";
-    public const string FadeSize = "_CircleFade_Size_1";
     public static readonly Color Backdrop = Color.Hex("#FFE3C4");
     public static readonly Vector3 SheetPosition = new(-4.1f, -0.6f, 0);
 
@@ -88,7 +87,7 @@ public sealed class ShowcaseScene : ISceneDefinition
         Sprite(root, "Fade Base", art.Sprite("cookie-flower"), pos, 0.95f, 1);
         var disc = Sprite(root, "Fade Disc", art.Sprite("dough-texture"), pos + new Vector3(0, 0.05f, -0.01f), 0.62f, 2);
         disc.material = new Material(Material.RadialFade);
-        disc.material.SetFloat(FadeSize, 0.2f);
+        disc.material.SetFloat(Material.CircleFadeSize, 0.2f);
         disc.gameObject.AddComponent<FadePulse>(f => f.Target = disc);
     }
 

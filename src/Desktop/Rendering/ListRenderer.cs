@@ -9,12 +9,6 @@ namespace Bakery.Desktop;
 /// <summary>Replays a render list through rlgl in its order: masks into offscreen targets first, then every item under its space's matrix.</summary>
 public sealed unsafe class ListRenderer : IDisposable
 {
-    // Material property names the effects read.
-    public const string FadeSizeProperty = "_CircleFade_Size_1";
-    public const string TintProperty = "_ColorRGBA_Color_1";
-    public const string BlendTextureProperty = "_SecondTex";
-    public const string BlendAmountProperty = "_Blend";
-
     private static readonly EColor Cream = EColor.Hex("#FFF4E0");
 
     private readonly GpuTextures _textures;
@@ -109,7 +103,7 @@ public sealed unsafe class ListRenderer : IDisposable
         {
             var item = list.Items[i];
             _itemTextures[i] = item.Texture is { Released: false } t ? _textures.Resolve(t) : white;
-            if (item.Material?.GetTexture(BlendTextureProperty) is { Released: false } second) _textures.Resolve(second);
+            if (item.Material?.GetTexture(Material.BlendTexture) is { Released: false } second) _textures.Resolve(second);
         }
         foreach (var m in list.Masks)
             foreach (var q in m.Quads)
@@ -175,14 +169,14 @@ public sealed unsafe class ListRenderer : IDisposable
                 var lo = Vector2.Min(Vector2.Min(item.Uv0, item.Uv1), Vector2.Min(item.Uv2, item.Uv3));
                 var hi = Vector2.Max(Vector2.Max(item.Uv0, item.Uv1), Vector2.Max(item.Uv2, item.Uv3));
                 s.UvRect = new Vector4(lo, hi.X, hi.Y);
-                s.FadeSize = mat.GetFloat(FadeSizeProperty);
+                s.FadeSize = mat.GetFloat(Material.CircleFadeSize);
                 break;
             case Material.Tint:
-                s.Tint = (mat.HasProperty(TintProperty) ? mat.GetColor(TintProperty) : EColor.white).ToVector4();
+                s.Tint = (mat.HasProperty(Material.TintColor) ? mat.GetColor(Material.TintColor) : EColor.white).ToVector4();
                 break;
             case Material.Blend:
-                s.BlendAmount = mat.HasProperty(BlendAmountProperty) ? mat.GetFloat(BlendAmountProperty) : 0.5f;
-                s.SecondTexture = mat.GetTexture(BlendTextureProperty) is { Released: false } t ? _textures.Resolve(t) : Rlgl.GetTextureIdDefault();
+                s.BlendAmount = mat.HasProperty(Material.BlendAmount) ? mat.GetFloat(Material.BlendAmount) : 0.5f;
+                s.SecondTexture = mat.GetTexture(Material.BlendTexture) is { Released: false } t ? _textures.Resolve(t) : Rlgl.GetTextureIdDefault();
                 break;
         }
         return s;

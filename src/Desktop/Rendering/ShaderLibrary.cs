@@ -54,7 +54,7 @@ public sealed class ShaderLibrary : IDisposable
         }
         """;
 
-    // Fades the picture out towards the rim of the circle inscribed in the sprite; size is the width of the fading band.
+    // Visible inside a circle of radius size (a fraction of the half size, from the sprite's middle), fading out just beyond it.
     private const string RadialFadeBody = """
         uniform vec4 uvRect;
         uniform float fadeSize;
@@ -62,7 +62,7 @@ public sealed class ShaderLibrary : IDisposable
         {
             vec2 local = (fragTexCoord - uvRect.xy) / max(uvRect.zw - uvRect.xy, vec2(1e-6));
             float d = length(local - vec2(0.5)) * 2.0;
-            float keep = 1.0 - smoothstep(1.0 - clamp(fadeSize, 0.001, 1.0), 1.0, d);
+            float keep = 1.0 - smoothstep(fadeSize, fadeSize + 0.25, d);
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
             c.a *= keep * maskFactor();
             finalColor = c;
