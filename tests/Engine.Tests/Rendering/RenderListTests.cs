@@ -51,6 +51,7 @@ public class RenderListTests
         public int SortingLayer { get; init; }
         public int SortingOrder { get; init; }
         public Vector3 SortPosition { get; init; }
+        public Transform? SortingTransform { get; init; }
         public bool IsVisible => true;
         public void Emit(RenderList list) => list.Add(new RenderItem { Space = Space, Source = this, Mask = -1, Color = Color.white });
     }
@@ -71,6 +72,28 @@ public class RenderListTests
 
         var order = t.Host.RenderList.Items.Select(i => i.Source is Panel p ? p.Name : ((Component)i.Source!).name);
         Assert.Equal(new[] { "sprite-0", "world-canvas", "sprite-2", "low-overlay", "top-overlay" }, order);
+    }
+
+    [Fact]
+    public void A_sorting_group_inside_an_overlay_canvas_sorts_its_members_among_the_overlays_by_the_group_order()
+    {
+        using var t = new TestHost();
+        var canvas = new SceneObject("canvas", rect: true);
+        var character = new SceneObject("character", canvas, rect: true);
+        var group = character.AddComponent<SortingGroup>(g => g.sortingOrder = 7);
+        t.Spawn(canvas);
+        var body = new Panel { Name = "body", Space = RenderSpace.Overlay, SortingOrder = 100, SortingTransform = character.Transform };
+        var popup = new Panel { Name = "popup", Space = RenderSpace.Overlay, SortingOrder = 5 };
+        var hint = new Panel { Name = "hint", Space = RenderSpace.Overlay, SortingOrder = 9 };
+        foreach (var p in new[] { body, popup, hint }) t.Host.Renderer.Register(p);
+        string[] Order() => t.Host.RenderList.Items.Select(i => ((Panel)i.Source!).Name).ToArray();
+
+        t.Step();
+        Assert.Equal(new[] { "popup", "body", "hint" }, Order());
+
+        group.sortingOrder = 20;
+        t.Step();
+        Assert.Equal(new[] { "popup", "hint", "body" }, Order());
     }
 
     [Fact]
