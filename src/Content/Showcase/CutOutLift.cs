@@ -8,6 +8,7 @@ public sealed class CutOutLift : Behaviour
 {
     public float Height { get; set; } = 1.1f;
     public float Period { get; set; } = 3f;
+    public ParticleSystem? Crumbs { get; set; }
     private Vector3 _start;
     private int _lastCycle = -1;
 
@@ -25,6 +26,7 @@ public sealed class CutOutLift : Behaviour
         if (k >= 0.3f && cycle != _lastCycle)
         {
             _lastCycle = cycle;
+            Crumbs?.Emit(14);
             if (Host is { } host && host.Audio.Device.Available) host.Audio.Device.Play(SoundLibrary.For(host).Get(SoundLibrary.Pop), 0.6f, false);
         }
     }

@@ -6,8 +6,8 @@ namespace Bakery.Content;
 public sealed class FadePulse : Behaviour
 {
     public SpriteRenderer? Target { get; set; }
-    public float Min { get; set; } = 0.25f;
-    public float Max { get; set; } = 0.95f;
+    public float Min { get; set; } = 0.35f;
+    public float Max { get; set; } = 0.75f;
     public float Speed { get; set; } = 1.2f;
 
     protected override void Update()

@@ -3,7 +3,7 @@ using Bakery.Engine;
 
 namespace Bakery.Content;
 
-/// <summary>A scene that exercises the whole renderer: SVG cookies, masks both ways, a radial fade, sparkles, text, a swaying perspective camera and the tune.</summary>
+/// <summary>A scene that exercises the whole renderer: SVG cookies, masks both ways, a radial fade, particles, text, a swaying perspective camera and the tune.</summary>
 public sealed class ShowcaseScene : ISceneDefinition
 {
     public const string SceneName = "Showcase";
@@ -38,15 +38,22 @@ public sealed class ShowcaseScene : ISceneDefinition
         var baker = Sprite(root, "Baker", art.Sprite("baker"), new Vector3(4.4f, 1.95f, 0), 0.72f, 3);
         baker.gameObject.AddComponent<Bob>(b => { b.Height = 0.06f; b.Speed = 1.4f; b.TiltDegrees = 4f; });
 
-        for (int i = 0; i < 7; i++)
+        var sparkles = new SceneObject("Sparkles", root);
+        sparkles.Transform.localPosition = new Vector3(0, -1.7f, -0.3f);
+        sparkles.AddComponent<ParticleSystem>(p =>
         {
-            float a = i / 7f * MathF.PI * 2f;
-            var pos = new Vector3(MathF.Cos(a) * 2.6f, -1.25f + MathF.Sin(a) * 0.9f, -0.2f);
-            var tint = i % 3 == 0 ? Color.Hex("#FFE680") : i % 3 == 1 ? Color.white : Color.Hex("#F78DA7");
-            var s = Sprite(root, "Sparkle", art.Sprite("sparkle"), pos, 0.5f, 5);
-            s.color = tint;
-            s.gameObject.AddComponent<Twinkle>(t => { t.Target = s; t.Phase = i * 0.37f; t.Period = 1.3f + (i % 3) * 0.3f; });
-        }
+            p.sprite = art.Sprite("sparkle");
+            p.sortingOrder = 5;
+            p.rateOverTime = 9f;
+            p.startLifetime = new MinMax(1.2f, 2.2f);
+            p.startSpeed = new MinMax(0.3f, 0.8f);
+            p.startSize = new MinMax(0.25f, 0.55f);
+            p.spreadAngle = 50f;
+            p.shapeRadius = 2.4f;
+            p.colorOverLifetime = new ColorGradient((0f, Color.Hex("#FFE68000")), (0.25f, Color.Hex("#FFE680")), (0.6f, Color.white), (1f, Color.Hex("#F78DA700")));
+            p.sizeOverLifetimeStart = 0.6f;
+            p.sizeOverLifetimeEnd = 1.1f;
+        });
 
         Label(root, "Cookie Bakery", 0.115f, Color.Hex("#FFF4E0"), 0.035f, new Vector2(0.004f, -0.006f), 0);
         Label(root, "Cookie Bakery", 0.115f, Color.Hex("#5A2E12"), 0.035f, Vector2.Zero, 1);
@@ -70,7 +77,20 @@ public sealed class ShowcaseScene : ISceneDefinition
 
         var cutOut = new SceneObject("Cut Out", root);
         cutOut.Transform.localPosition = SheetPosition + new Vector3(0, 0, -0.05f);
-        cutOut.AddComponent<CutOutLift>(l => l.Height = 2.45f);
+        var crumbs = new SceneObject("Sugar", cutOut).AddComponent<ParticleSystem>(p =>
+        {
+            p.sprite = art.Sprite("sparkle");
+            p.sortingOrder = 8;
+            p.playOnAwake = false;
+            p.startLifetime = new MinMax(0.5f, 0.8f);
+            p.startSpeed = new MinMax(1.5f, 3f);
+            p.startSize = new MinMax(0.15f, 0.3f);
+            p.spreadAngle = 180f;
+            p.gravityModifier = 0.4f;
+            p.startColor = Color.Hex("#F78DA7");
+            p.colorOverLifetime = ColorGradient.FromTo(Color.white, Color.white.WithAlpha(0));
+        });
+        cutOut.AddComponent<CutOutLift>(l => { l.Height = 2.45f; l.Crumbs = crumbs; });
         var pieceMaskObj = new SceneObject("Piece Mask", cutOut);
         pieceMaskObj.Transform.localScale = new Vector3(0.72f, 0.72f, 1);
         var pieceMask = pieceMaskObj.AddComponent<SpriteMask>(m => m.sprite = art.Sprite("cutter-flower"));
@@ -80,15 +100,15 @@ public sealed class ShowcaseScene : ISceneDefinition
         Sprite(cutOut, "Cutter Rim", art.Sprite("cutter-outline"), Vector3.Zero, 0.72f, 7);
     }
 
-    // A chocolate dough disc whose rim fades in and out through the radial-fade effect.
+    // A cookie whose frosting fades out at its rim through the radial-fade effect, the fade's radius breathing.
     private static void BuildFade(SceneObject root, ArtLibrary art)
     {
         var pos = new Vector3(4.1f, -0.55f, 0);
-        Sprite(root, "Fade Base", art.Sprite("cookie-flower"), pos, 0.95f, 1);
-        var disc = Sprite(root, "Fade Disc", art.Sprite("dough-texture"), pos + new Vector3(0, 0.05f, -0.01f), 0.62f, 2);
-        disc.material = new Material(Material.RadialFade);
-        disc.material.SetFloat(Material.CircleFadeSize, 0.2f);
-        disc.gameObject.AddComponent<FadePulse>(f => f.Target = disc);
+        Sprite(root, "Fade Cookie", art.Sprite("cookie-plain"), pos, 0.95f, 1);
+        var frosting = Sprite(root, "Fade Frosting", art.Sprite("frosting-texture"), pos + new Vector3(0.02f, 0.08f, -0.01f), 0.78f, 2);
+        frosting.material = new Material(Material.RadialFade);
+        frosting.material.SetFloat(Material.CircleFadeSize, 0.2f);
+        frosting.gameObject.AddComponent<FadePulse>(f => f.Target = frosting);
     }
 
     private static SpriteRenderer Sprite(SceneObject parent, string name, Sprite sprite, Vector3 position, float scale, int order)

@@ -65,7 +65,7 @@ public sealed class DesktopApp
     {
         bool shot = _options.Screenshot != null;
         using var backend = new RaylibBackend(_options.Width, _options.Height, _log, limitFrameRate: !shot);
-        var host = new GameHost(backend, new HostOptions { Paths = paths, Log = _log });
+        var host = new GameHost(backend, new HostOptions { Paths = paths, Log = _log }) { TextMeasurer = backend.Fonts };
         Start(host, scene);
         bool saved = false;
         int frame = 0;

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Bakery.Desktop;
 
 /// <summary>The game's one font: loaded from a rounded system font when there is one, with measuring and line layout.</summary>
-public sealed unsafe class FontLibrary : IDisposable
+public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 {
     private const int BaseSize = 96;
     private const float LineSpacing = 1.2f;
@@ -56,6 +56,8 @@ public sealed unsafe class FontLibrary : IDisposable
         return new Vector2(widest, lines * LineHeight(size));
     }
 
+    public float MeasureWidth(string text, float fontSize) => LineWidth(text, fontSize);
+
     public float LineWidth(string line, float size)
     {
         float scale = size / _font.BaseSize, w = 0;
@@ -63,30 +65,11 @@ public sealed unsafe class FontLibrary : IDisposable
         return w;
     }
 
-    /// <summary>Breaks text into lines: at newlines, and between words where a line would pass the width (when wrapping).</summary>
-    public List<string> BreakLines(string text, float size, float width, bool wrap)
-    {
-        var lines = new List<string>();
-        foreach (var para in text.Split('\n'))
-        {
-            if (!wrap || width <= 0 || LineWidth(para, size) <= width) { lines.Add(para); continue; }
-            var current = "";
-            foreach (var word in para.Split(' '))
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && LineWidth(candidate, size) > width) { lines.Add(current); current = word; }
-                else current = candidate;
-            }
-            lines.Add(current);
-        }
-        return lines;
-    }
-
     /// <summary>Places the glyphs of a text inside a box (box units, origin top-left, y down) by alignment.</summary>
     public void Layout(string text, float size, Vector2 box, TextAlign align, bool wrap, List<PlacedGlyph> into)
     {
         into.Clear();
-        var lines = BreakLines(text, size, box.X, wrap);
+        var lines = TextLayout.Lines(this, text, size, box.X, wrap);
         float scale = size / _font.BaseSize, lineH = LineHeight(size);
         float total = lines.Count * lineH;
         int row = (int)align / 3, col = (int)align % 3;
