@@ -12,7 +12,6 @@ public sealed class Camera : Behaviour
     private const float Deg = MathF.PI / 180f;
 
     private float? _aspect;
-    private static readonly Screen FallbackScreen = new();
 
     public bool orthographic { get; set; }
     /// <summary>Half the view's height in world units (orthographic).</summary>
@@ -32,9 +31,9 @@ public sealed class Camera : Behaviour
 
     public void ResetAspect() => _aspect = null;
 
-    private Screen ViewScreen => Host?.Screen ?? FallbackScreen;
-    public int pixelWidth => ViewScreen.width;
-    public int pixelHeight => ViewScreen.height;
+    // Outside a live world the camera assumes the default window size.
+    public int pixelWidth => Host?.Screen.width ?? 1280;
+    public int pixelHeight => Host?.Screen.height ?? 720;
 
     /// <summary>Usable as a main camera: enabled on an active object (also during the activation pass, before its own Awake).</summary>
     public bool IsUsable => Enabled && !_destroyed && gameObject.ActiveInHierarchy;
