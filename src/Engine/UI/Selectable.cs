@@ -5,6 +5,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 {
     private bool _interactable = true;
     private float _scale = 1f;
+    private string? _trigger;
 
     public bool interactable { get => _interactable; set => _interactable = value; }
     public SelectionTransition transition { get; set; } = SelectionTransition.ColorTint;
@@ -50,6 +51,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         IsPressed = IsHovered = false;
         _scale = 1f;
+        _trigger = null;
         if (targetGraphic != null) targetGraphic.Tint = Color.white;
     }
 
@@ -62,6 +64,16 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (targetGraphic != null)
             targetGraphic.Tint = transition != SelectionTransition.ColorTint ? Color.white
                 : !usable ? disabledColor : IsPressed ? pressedColor : IsHovered ? highlightedColor : normalColor;
+        if (transition == SelectionTransition.Animation)
+        {
+            var trigger = !usable ? "Disabled" : IsPressed ? "Pressed" : IsHovered ? "Highlighted" : "Normal";
+            if (trigger != _trigger && GetComponent<Animator>() is { controller: not null } animator)
+            {
+                if (_trigger != null) animator.ResetTrigger(_trigger);
+                animator.SetTrigger(trigger);
+                _trigger = trigger;
+            }
+        }
         float want = IsPressed ? pressedScale : 1f;
         if (instant || gameObject.World == null) { _scale = want; return; }
         // About 0.1 s to settle, in real time so a paused game still answers presses.

@@ -6,4 +6,6 @@ public enum SelectionTransition
     None,
     /// <summary>Multiplies the target graphic by the state's colour.</summary>
     ColorTint,
+    /// <summary>Sets the trigger named after the state ("Normal", "Highlighted", "Pressed", "Disabled") on the animator of the same object.</summary>
+    Animation,
 }
