@@ -33,7 +33,7 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotFixture>
     [InlineData("#5A2E12", "outline brown")]
     [InlineData("#F78DA7", "strawberry")]
     [InlineData("#F2C98A", "dough")]
-    [InlineData("#9FE2BF", "mint")]
+    [InlineData("#FFE680", "lemon")]
     [InlineData("#FFE3C4", "backdrop")]
     public void Screenshot_contains_the_showcase_palette(string hex, string what)
     {
