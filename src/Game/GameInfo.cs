@@ -1,6 +1,0 @@
-namespace Quillwork;
-
-public static class GameInfo
-{
-    public const string ApplicationName = "Cookie Bakery";
-}

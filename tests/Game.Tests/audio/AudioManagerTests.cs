@@ -1,0 +1,91 @@
+using Bakery.Engine;
+using Quillwork;
+
+namespace Game.Tests.audio;
+
+public class AudioManagerTests : IDisposable
+{
+    private readonly TestHost _t = new();
+    private readonly AudioManager _m;
+    private readonly AudioSource _fx, _prog;
+    private static AudioClip Clip(string n, float seconds = 0.5f) => new(n, new short[(int)(44100 * seconds)]);
+
+    public AudioManagerTests()
+    {
+        var obj = new SceneObject("Sound");
+        _fx = obj.AddComponent<AudioSource>();
+        _prog = obj.AddComponent<AudioSource>();
+        _m = obj.AddComponent<AudioManager>(a => { a._audioSource = _fx; a._audioSoruceProgress = _prog; });
+        _t.Spawn(obj);
+    }
+
+    public void Dispose() { AudioManager.instance = null; _t.Dispose(); }
+
+    private List<string> Played => ((HeadlessAudioDevice)_t.Backend.Audio).Played;
+
+    [Fact]
+    public void An_empty_array_or_one_with_a_missing_entry_plays_nothing()
+    {
+        _m.PlayRandom(Array.Empty<AudioClip?>());
+        _m.PlayRandom(new[] { Clip("a"), null });
+        _m.PlayProgRandom(new[] { Clip("b"), null });
+        _t.Step();
+        Assert.Empty(Played);
+    }
+
+    [Fact]
+    public void Switching_off_during_a_delay_cancels_it_and_switching_back_on_does_not_revive_a_refused_one()
+    {
+        _m.PlayDelayed(Clip("late"), 1f);
+        _t.StepSeconds(0.5f);
+        _m.SetSettings(false);
+        _m.PlayDelayed(Clip("refused"), 0.2f);
+        _m.SetSettings(true);
+        _t.StepSeconds(1f);
+        Assert.Empty(Played);
+
+        _m.PlayDelayed(Clip("heard"), 0.3f);
+        _t.StepSeconds(0.4f);
+        Assert.Equal(new[] { "heard" }, Played);
+    }
+
+    [Fact]
+    public void One_shots_overlap_but_the_progress_source_keeps_only_the_latest_clip()
+    {
+        _m.Play(Clip("pop")); _m.Play(Clip("plop"));
+        _m.PlayProg(Clip("rub1")); _m.PlayProg(Clip("rub2"));
+        _t.Step();
+
+        Assert.Equal(new[] { "pop", "plop", "rub1", "rub2" }, Played);
+        Assert.True(_m.IsPlaying());
+        Assert.Equal("rub2", _prog.clip?.name);
+        Assert.True(_m.IsPlayingProg());
+    }
+
+    [Fact]
+    public void Stop_works_with_sounds_switched_off()
+    {
+        _m.PlayProg(Clip("sizzle", 5f));
+        _m.SetSettings(false);
+        _m.SetSettings(true);
+        _m.PlayProg(Clip("sizzle", 5f));
+        _m.SetSettings(false);
+        _m.Stop();
+        _m.SetSettings(true);
+        Assert.False(_m.IsPlayingProg());
+    }
+
+    [Fact]
+    public void A_second_manager_destroys_itself_and_the_first_keeps_its_switch()
+    {
+        _m.SetSettings(false);
+        var second = new SceneObject("Sound2");
+        second.AddComponent<AudioManager>();
+        _t.Spawn(second);
+
+        Assert.False(second.IsAlive());
+        Assert.Same(_m, AudioManager.instance);
+        Assert.False(AudioManager.instance!.isSettingsOn);
+        Assert.True(_m.gameObject.KeepAcrossScenes);
+    }
+}
