@@ -99,7 +99,7 @@ public class QWSettings : Behaviour
         if (AudioManager.instance.IsAlive()) AudioManager.instance!.SetSettings(soundsOn);
     }
 
-    protected internal override void OnApplicationQuit() => SetSoundsPromo(true);
+    protected override void OnApplicationQuit() => SetSoundsPromo(true);
 
     private static void Selection()
     {
