@@ -32,11 +32,20 @@ public class QWAspectRatio : Behaviour
         if (instance == this) instance = null;
     }
 
+    private (int w, int h) _fittedFor;
+
     protected override void Start() => UpdateAspect();
+
+    // The window is resizable: refit whenever its shape changes.
+    protected override void Update()
+    {
+        if (_fittedFor != (Screen.width, Screen.height)) UpdateAspect();
+    }
 
     public void UpdateAspect()
     {
         if (thisCamera == null) return;
+        _fittedFor = (Screen.width, Screen.height);
         float aspect = thisCamera.aspect;
         foreach (var rule in aspectParameters)
         {
