@@ -1,0 +1,39 @@
+using Bakery.Engine;
+using Quillwork;
+
+namespace Bakery.Content;
+
+/// <summary>The long-lived managers every scene carries: sound, haptics and the settings start-up.</summary>
+public static class Managers
+{
+    public static SceneObject Sound(SoundLibrary sounds)
+    {
+        var obj = new SceneObject("AudioManager");
+        var fx = obj.AddComponent<AudioSource>();
+        var progress = obj.AddComponent<AudioSource>(s => s.volume = 0.8f);
+        var music = obj.AddComponent<AudioSource>(s => { s.clip = sounds.Get(SoundLibrary.Tune); s.loop = true; s.volume = 0.35f; s.playOnEnable = true; });
+        var ambience = obj.AddComponent<AudioSource>(s => { s.loop = true; s.volume = 0.2f; });
+        obj.AddComponent<AudioManager>(m =>
+        {
+            m._audioSource = fx;
+            m._audioSoruceProgress = progress;
+            m._audioSoruceMusic = music;
+            m._audioSoruceAmb = ambience;
+        });
+        return obj;
+    }
+
+    public static SceneObject Haptics()
+    {
+        var obj = new SceneObject("VibrationManager");
+        obj.AddComponent<VibrationManager>();
+        return obj;
+    }
+
+    public static SceneObject Settings()
+    {
+        var obj = new SceneObject("Settings");
+        obj.AddComponent<QWSettings>();
+        return obj;
+    }
+}

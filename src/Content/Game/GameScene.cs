@@ -1,0 +1,97 @@
+using System.Numerics;
+using Bakery.Engine;
+using Quillwork;
+
+namespace Bakery.Content;
+
+/// <summary>The scene of one level: camera rig, kitchen, managers, overlay UI, transition and the session manager.</summary>
+public sealed class GameScene : ISceneDefinition
+{
+    public string Name => ContentInfo.GameScene;
+
+    /// <summary>Where the camera stands to see the counter: about 10 × 5.6 world units at 16:9.</summary>
+    public const float CameraDistance = 10.5f;
+
+    public void Build(Scene scene)
+    {
+        var host = scene.Host;
+        var sounds = SoundLibrary.For(host);
+        var theme = LevelThemes.At(host.Prefs.GetInt("LEVEL", 0));
+
+        var (rig, camera) = CameraRig(theme);
+        scene.Add(rig);
+        scene.Add(Kitchen(host, theme));
+        scene.Add(Managers.Sound(sounds));
+        scene.Add(Managers.Haptics());
+        scene.Add(Managers.Settings());
+
+        var (ui, homeButton) = GameUi(host, sounds);
+        scene.Add(ui);
+        scene.Add(Transition.Build(host, sortingOrder: 100));
+
+        var session = new SceneObject("GameManager");
+        session.AddComponent<QWGameManager>(m =>
+        {
+            m.homeButton = homeButton;
+            m.minigameGroups = LevelThemes.All.Select(t => new QWGameManager.MinigameGroup
+            {
+                groupName = t.Name,
+                minigames = PlaceholderMinigames.Group(host, t, sounds),
+            }).ToArray();
+            m.completeActions.Add(() => ui.Transform.Find("Celebration")!.gameObject.SetActive(true));
+            m.completeActions.Add(() => m.Invoke(() => GoHome(m.Host!), 3f));
+        });
+        scene.Add(session);
+        _ = camera;
+    }
+
+    private static (SceneObject rig, Camera camera) CameraRig(LevelTheme theme)
+    {
+        var rig = new SceneObject("CameraRig");
+        rig.Transform.position = new Vector3(0, 0, -CameraDistance);
+        var camObj = new SceneObject("Main Camera", rig) { Tag = Camera.MainCameraTag };
+        var camera = camObj.AddComponent<Camera>(c => { c.fieldOfView = 30f; c.nearClipPlane = 0.3f; c.farClipPlane = 100f; c.backgroundColor = theme.Backdrop; });
+        rig.AddComponent<CameraController>(c => c.thisCamera = camera);
+        rig.AddComponent<QWAspectRatio>(a =>
+        {
+            a.thisCamera = camera;
+            a.aspectParameters = new[]
+            {
+                new QWAspectRatio.AspectParameter { name = "(21:9)", aspectRatio = 2.0f, cameraFOV = 27f, cameraOffsetY = 0f },
+                new QWAspectRatio.AspectParameter { name = "(16:9)", aspectRatio = 1.7f, cameraFOV = 30f, cameraOffsetY = 0f },
+                new QWAspectRatio.AspectParameter { name = "(3:2)", aspectRatio = 1.45f, cameraFOV = 34f, cameraOffsetY = -0.15f },
+                new QWAspectRatio.AspectParameter { name = "(4:3)", aspectRatio = 1.2f, cameraFOV = 39f, cameraOffsetY = -0.3f },
+                new QWAspectRatio.AspectParameter { name = "(tall)", aspectRatio = 0f, cameraFOV = 46f, cameraOffsetY = -0.5f },
+            };
+        });
+        return (rig, camera);
+    }
+
+    private static SceneObject Kitchen(GameHost host, LevelTheme theme)
+    {
+        var kitchen = new SceneObject("Kitchen");
+        var wall = Art.Place(host, kitchen, "Wall", "game/kitchen/backdrop", new Vector3(0, 1.2f, 6f), -100, 1.9f);
+        wall.color = Color.Lerp(Color.white, theme.Backdrop, 0.35f);
+        Art.Place(host, kitchen, "Counter", "game/kitchen/counter", new Vector3(0, -2.6f, 0.5f), -90, 1.1f);
+        return kitchen;
+    }
+
+    private static (SceneObject ui, SceneObject homeButton) GameUi(GameHost host, SoundLibrary sounds)
+    {
+        Ui.OverlayCanvas("GameUI", 10, out var ui);
+        var home = Ui.Button("HomeButton", ui, Art.Sprite(host, "game/ui/home"), new Vector2(0, 1), new Vector2(150, 150), new Vector2(40, -40), () =>
+        {
+            if (AudioManager.instance.IsAlive()) AudioManager.instance!.Play(sounds.Get(SoundLibrary.Tick));
+            GoHome(host);
+        });
+        var celebration = Ui.Rect("Celebration", ui, new Vector2(0.5f, 0.6f), new Vector2(900, 300));
+        Ui.Image(celebration, Art.Sprite(host, "game/ui/panel"));
+        Ui.Text(Ui.Stretch("Label", celebration.gameObject), "Yummy!", 120, Color.Hex("#5A2E12"));
+        celebration.gameObject.SetActive(false);
+        return (ui, home.gameObject);
+    }
+
+    /// <summary>Back to the menu when it exists, otherwise a fresh round of the level.</summary>
+    public static void GoHome(GameHost host) =>
+        host.Scenes.Load(host.Scenes.IsRegistered(ContentInfo.MenuScene) ? ContentInfo.MenuScene : ContentInfo.GameScene);
+}
