@@ -9,10 +9,10 @@ public static class Managers
     public static SceneObject Sound(SoundLibrary sounds)
     {
         var obj = new SceneObject("AudioManager");
-        var fx = obj.AddComponent<AudioSource>();
-        var progress = obj.AddComponent<AudioSource>(s => s.volume = 0.8f);
+        var fx = obj.AddComponent<AudioSource>(s => s.playOnEnable = false);
+        var progress = obj.AddComponent<AudioSource>(s => { s.volume = 0.8f; s.playOnEnable = false; });
         var music = obj.AddComponent<AudioSource>(s => { s.clip = sounds.Get(SoundLibrary.Tune); s.loop = true; s.volume = 0.35f; s.playOnEnable = true; });
-        var ambience = obj.AddComponent<AudioSource>(s => { s.loop = true; s.volume = 0.2f; });
+        var ambience = obj.AddComponent<AudioSource>(s => { s.loop = true; s.volume = 0.2f; s.playOnEnable = false; });
         obj.AddComponent<AudioManager>(m =>
         {
             m._audioSource = fx;

@@ -220,20 +220,22 @@ public sealed class World
 
     internal void RunStarts()
     {
-        if (_pendingStart.Count == 0) return;
-        // Starts queued while starting run in the same pass; inactive ones wait.
-        _scratch.Clear();
-        _scratch.AddRange(_pendingStart);
-        _pendingStart.Clear();
-        _scratch.Sort((a, b) => a._creationOrder.CompareTo(b._creationOrder));
+        // Behaviours woken by a Start start in the same pass; inactive or disabled ones wait.
         var waiting = new List<Behaviour>();
-        foreach (var b in _scratch)
+        while (_pendingStart.Count > 0)
         {
-            if (b._destroyed || b._started) continue;
-            if (!b._enabledCalled) { waiting.Add(b); continue; }
-            b.InvokeStart();
+            _scratch.Clear();
+            _scratch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            _scratch.Sort((a, b) => a._creationOrder.CompareTo(b._creationOrder));
+            foreach (var b in _scratch.ToArray())
+            {
+                if (b._destroyed || b._started) continue;
+                if (!b._enabledCalled) { waiting.Add(b); continue; }
+                b.InvokeStart();
+            }
         }
-        _pendingStart.InsertRange(0, waiting);
+        _pendingStart.AddRange(waiting);
     }
 
     internal void RunUpdates()

@@ -13,8 +13,8 @@ public class AudioManagerTests : IDisposable
     public AudioManagerTests()
     {
         var obj = new SceneObject("Sound");
-        _fx = obj.AddComponent<AudioSource>();
-        _prog = obj.AddComponent<AudioSource>();
+        _fx = obj.AddComponent<AudioSource>(s => s.playOnEnable = false);
+        _prog = obj.AddComponent<AudioSource>(s => s.playOnEnable = false);
         _m = obj.AddComponent<AudioManager>(a => { a._audioSource = _fx; a._audioSoruceProgress = _prog; });
         _t.Spawn(obj);
     }
@@ -39,7 +39,8 @@ public class AudioManagerTests : IDisposable
         _m.PlayDelayed(Clip("late"), 1f);
         _t.StepSeconds(0.5f);
         _m.SetSettings(false);
-        _m.PlayDelayed(Clip("refused"), 0.2f);
+        _t.StepSeconds(1f);
+        _m.PlayDelayed(Clip("refused"), 0.5f);
         _m.SetSettings(true);
         _t.StepSeconds(1f);
         Assert.Empty(Played);

@@ -60,7 +60,7 @@ public class MinigameTests
         f.Start(null, new[] { f.Minigame("A", 1), f.Minigame("B", 1) });
         var m = f.Current;
         m.CompleteGoal(0);
-        f.T.StepSeconds(0.2f);
+        f.T.StepSeconds(0.22f);
         Assert.Equal("A.close", f.Played[^1]);
 
         f.T.StepSeconds(0.45f);

@@ -37,8 +37,8 @@ public sealed class SessionFixture : IDisposable
     {
         if (storedLevel is int l) T.Host.Prefs.SetInt("LEVEL", l);
         var audioObj = new SceneObject("AudioManager");
-        var fx = audioObj.AddComponent<AudioSource>();
-        var prog = audioObj.AddComponent<AudioSource>();
+        var fx = audioObj.AddComponent<AudioSource>(s => s.playOnEnable = false);
+        var prog = audioObj.AddComponent<AudioSource>(s => s.playOnEnable = false);
         Audio = audioObj.AddComponent<AudioManager>(a => { a._audioSource = fx; a._audioSoruceProgress = prog; });
         var obj = new SceneObject("GameManager");
         Manager = obj.AddComponent<QWGameManager>(g => g.minigameGroups = groups.Select(ms => new QWGameManager.MinigameGroup { minigames = ms }).ToArray());
