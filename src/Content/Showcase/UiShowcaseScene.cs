@@ -70,6 +70,8 @@ public sealed class UiShowcaseScene : ISceneDefinition
         var handle = new SceneObject("Handle", track, rect: true);
         ((RectTransform)handle.Transform).sizeDelta = new(56, 0);
         handle.AddComponent<Image>(i => { i.sprite = disc; i.preserveAspect = true; i.color = Brown; i.raycastTarget = false; });
+        Place(area, "Meter back", new(1f, 0.5f), new(-40, -10), new(90, 90))
+            .AddComponent<Image>(i => { i.sprite = disc; i.color = Color.Hex("#D7CCC8"); i.raycastTarget = false; });
         var meter = Place(area, "Meter", new(1f, 0.5f), new(-40, -10), new(90, 90));
         var meterImage = meter.AddComponent<Image>(i =>
         {
