@@ -34,22 +34,7 @@ public sealed class ClipCurve
 
     public float LastKeyTime => Math.Max(_keys.Length > 0 ? _keys[^1].time : 0f, _objectKeys.Length > 0 ? _objectKeys[^1].time : 0f);
 
-    public Vector4 Sample(float time)
-    {
-        var keys = _keys;
-        if (keys.Length == 0) return Vector4.Zero;
-        if (time <= keys[0].time) return keys[0].value;
-        for (int i = 1; i < keys.Length; i++)
-        {
-            var b = keys[i];
-            if (time > b.time) continue;
-            var a = keys[i - 1];
-            float span = b.time - a.time;
-            float k = span <= 0f ? 1f : Easing.Evaluate(b.ease, (time - a.time) / span);
-            return a.value + (b.value - a.value) * k;
-        }
-        return keys[^1].value;
-    }
+    public Vector4 Sample(float time) => KeySampler.Sample(_keys, time);
 
     /// <summary>The value of the last key at or before the time.</summary>
     public Vector4 SampleStepped(float time)
