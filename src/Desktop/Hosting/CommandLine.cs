@@ -14,6 +14,7 @@ public sealed record CommandLine
     public int? Frames { get; init; }
     public bool Headless { get; init; }
     public string? Scene { get; init; }
+    public int? Level { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Frames a screenshot or headless run lasts; a windowed run without either goes on until closed.</summary>
@@ -27,6 +28,7 @@ public sealed record CommandLine
           --frames N              frames to run for --screenshot or --headless (default 60)
           --headless              run without a window (needs no display or sound)
           --scene NAME            start in this scene
+          --level N               start level N (0-based) straight away
           --help                  show this text
         """;
 
@@ -71,10 +73,16 @@ public sealed record CommandLine
                     if (Value() is not { } scene || scene.Length == 0) return (null, "--scene needs a scene name");
                     o = o with { Scene = scene };
                     break;
+                case "--level":
+                    if (Value() is not { } lv || !int.TryParse(lv, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || !Bakery.Content.LevelEntry.IsValid(level))
+                        return (null, $"--level needs a level number from 0 to {Bakery.Content.LevelThemes.All.Count - 1}");
+                    o = o with { Level = level };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
         }
+        if (o.Level != null && o.Scene != null) return (null, "--level and --scene cannot be combined");
         if (o.Headless && o.Screenshot != null) return (null, "--screenshot needs a window; it cannot be combined with --headless");
         return (o, null);
     }

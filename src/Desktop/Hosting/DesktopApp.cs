@@ -86,7 +86,8 @@ public sealed class DesktopApp
     private void Start(GameHost host, string scene)
     {
         SceneCatalog.RegisterAll(host.Scenes);
-        host.Scenes.Load(scene);
+        if (_options.Level is int level) LevelEntry.Enter(host, level);
+        else host.Scenes.Load(scene);
     }
 
     private static bool SaveScreenshot(RaylibBackend backend, string path)
