@@ -76,7 +76,9 @@ public sealed class World
             ?? throw new InvalidOperationException($"'{prototype.Name}' was not built from a template and cannot be copied");
         var obj = template.Build();
         obj.Name = prototype.Name + "(Clone)";
-        obj.Transform.localPosition = prototype.Transform.localPosition;
+        // A rectangle keeps its place relative to its anchors, which the new parent may put elsewhere.
+        if (obj.Transform is RectTransform rect && prototype.Transform is RectTransform source) rect.anchoredPosition3D = source.anchoredPosition3D;
+        else obj.Transform.localPosition = prototype.Transform.localPosition;
         obj.Transform.localRotation = prototype.Transform.localRotation;
         obj.Transform.localScale = prototype.Transform.localScale;
         return Place(obj, parent);

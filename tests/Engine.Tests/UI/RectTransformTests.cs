@@ -108,4 +108,28 @@ public class RectTransformTests
         Assert.Equal(new Vector3(80, 40, 0), corners[0]);
         Assert.Equal(new Vector3(120, 60, 0), corners[2]);
     }
+
+    [Fact]
+    public void A_copy_of_a_rectangle_keeps_its_anchored_place()
+    {
+        using var t = new TestHost();
+        var template = new Template("Entry", () =>
+        {
+            var o = new SceneObject("Entry", rect: true);
+            var r = (RectTransform)o.Transform;
+            r.anchorMin = r.anchorMax = Vector2.Zero;
+            r.sizeDelta = new Vector2(40, 20);
+            return o;
+        });
+        var holder = new SceneObject("holder", rect: true);
+        ((RectTransform)holder.Transform).sizeDelta = new Vector2(200, 100);
+        t.Spawn(holder);
+        var first = t.World.Instantiate(template, holder.Transform);
+        ((RectTransform)first.Transform).anchoredPosition = new Vector2(10, 5);
+
+        var copy = (RectTransform)t.World.Instantiate(first, holder.Transform).Transform;
+
+        Near(new(10, 5), copy.anchoredPosition);
+        Assert.Equal(first.Transform.localPosition, copy.localPosition);
+    }
 }
