@@ -6,6 +6,7 @@ namespace Bakery.Desktop;
 /// <summary>The window: draws the engine's render list with OpenGL through raylib, reads input and plays sound.</summary>
 public sealed unsafe class RaylibBackend : IBackend, IDisposable
 {
+    private readonly Log _log;
     private readonly RaylibInput _input = new();
     private readonly GpuTextures _textures = new();
     private readonly ShaderLibrary _shaders;
@@ -18,6 +19,7 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
 
     public IAudioDevice Audio => _audio;
     public FontLibrary Fonts => _fonts;
+    public GpuTextures Textures => _textures;
     public ListRenderer Renderer => _renderer;
     /// <summary>Seconds from process start to the first frame on screen, once there was one.</summary>
     public double? FirstPresentSeconds { get; private set; }
@@ -27,8 +29,12 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
 
     public RaylibBackend(int width, int height, Log log, bool limitFrameRate = true, string title = "Cookie Bakery")
     {
+        _log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Unlimited runs (screenshots, benches) must not wait for the display.
+        if (limitFrameRate) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display? run.sh starts a virtual one when there is none)");
         Raylib.SetWindowMinSize(320, 240);
@@ -75,6 +81,7 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
         {
             _presented = true;
             FirstPresentSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+            _log.Info($"first frame on screen {FirstPresentSeconds:0.000} s after start");
         }
     }
 

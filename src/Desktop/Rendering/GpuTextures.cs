@@ -43,6 +43,13 @@ public sealed class GpuTextures : IDisposable
         return handle.Gpu.Id;
     }
 
+    /// <summary>The raylib texture of an engine texture, uploaded if needed (for drawing with raylib directly).</summary>
+    public Texture2D Gpu(Texture texture)
+    {
+        Resolve(texture);
+        return ((Handle)texture.BackendHandle!).Gpu;
+    }
+
     /// <summary>Frees released textures; called once a frame, outside drawing.</summary>
     public void Collect()
     {

@@ -162,6 +162,7 @@ public sealed unsafe class ListRenderer : IDisposable
         }
         var mat = item.Kind == RenderItemKind.Text ? null : item.Material;
         s.Shader = _shaders.For(mat);
+        if (s.Shader == _shaders.Default && s.MaskSlot < 0) s.Shader = _shaders.Plain;
         if (mat == null) return s;
         switch (mat.Effect)
         {
@@ -189,7 +190,7 @@ public sealed unsafe class ListRenderer : IDisposable
         var e = s.Shader;
         Raylib.BeginShaderMode(e.Shader);
         int mode = s.MaskSlot < 0 ? 0 : s.Mode == MaskInteraction.VisibleInsideMask ? 1 : 2;
-        Raylib.SetShaderValue(e.Shader, e.MaskMode, mode, ShaderUniformDataType.Int);
+        if (e.MaskMode >= 0) Raylib.SetShaderValue(e.Shader, e.MaskMode, mode, ShaderUniformDataType.Int);
         if (mode != 0)
         {
             int ch = s.MaskSlot % 4;

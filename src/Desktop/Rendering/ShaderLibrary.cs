@@ -106,6 +106,8 @@ public sealed class ShaderLibrary : IDisposable
 
     public EffectShader Default { get; }
     public EffectShader MaskWriter { get; }
+    /// <summary>raylib's own shader: the cheapest path, for unmasked default items.</summary>
+    public unsafe EffectShader Plain { get; } = new() { Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() } };
 
     public ShaderLibrary()
     {
