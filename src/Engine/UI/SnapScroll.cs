@@ -89,6 +89,8 @@ public sealed class SnapScroll : Behaviour, IBeginDragHandler, IEndDragHandler
         if (!_scroll.IsDragging)
         {
             if (_scroll.velocity != Vector2.Zero) SettleOnPush();
+            // At rest the view always shows a whole panel, even after a layout moved the panels under it.
+            if (!_settling && FindNearestPage() is var nearest && OffsetOf(nearest).Length() >= 0.5f) { TargetPage = nearest; _settling = true; }
             if (_settling) Step();
         }
         UpdateCurrent();

@@ -79,4 +79,20 @@ public class SnapScrollTests
         Assert.Equal(2, snap.CurrentPage);
         Assert.Equal(0f, snap.OffsetOf(2).X, 1);
     }
+
+    [Fact]
+    public void Recentres_the_nearest_panel_when_a_layout_moves_the_panels()
+    {
+        using var t = new TestHost();
+        var canvas = UiFixtures.Canvas();
+        var (scroll, snap) = UiFixtures.Carousel(canvas, 3, Centre);
+        t.Spawn(canvas);
+        t.Step();
+
+        foreach (var child in scroll.content!.Children) ((RectTransform)child).anchoredPosition += new Vector2(40, 0);
+        t.StepSeconds(1f);
+
+        Assert.Equal(0, snap.CurrentPage);
+        Assert.Equal(0f, snap.OffsetOf(0).X, 1);
+    }
 }
