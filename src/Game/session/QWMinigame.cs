@@ -119,6 +119,7 @@ public class QWMinigame : Behaviour
             StartCoroutine(CloseSequence());
             PlaySound(audioClose);
         }
+        if (CharacterAnimator.instance.IsAlive()) CharacterAnimator.instance!.PlayHappyAnimation();
     }
 
     public void NextStage() { if (stageIndex < stages.Length) stageIndex++; }
@@ -128,6 +129,7 @@ public class QWMinigame : Behaviour
     {
         if (QWGameManager.instance.IsAlive()) QWGameManager.instance!.RestartMinigame();
         PlaySound(audioClose);
+        if (CharacterAnimator.instance.IsAlive()) CharacterAnimator.instance!.PlaySadAnimation();
     }
 
     public void CloseMinigame(bool isSkip) => StartCoroutine(CloseSequence());
