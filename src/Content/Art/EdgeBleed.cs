@@ -3,50 +3,76 @@ namespace Bakery.Content;
 /// <summary>Gives fully transparent pixels the colour of their nearest visible neighbours, so filtering and mipmaps show no dark fringe.</summary>
 public static class EdgeBleed
 {
-    private const int Passes = 8;
+    private const int Rings = 8;
 
     public static void Apply(byte[] rgba, int w, int h)
     {
-        var filled = new bool[w * h];
-        long r = 0, g = 0, b = 0, n = 0;
-        for (int i = 0; i < w * h; i++)
+        int n = w * h;
+        var filled = new bool[n];
+        var queued = new bool[n];
+        long r = 0, g = 0, b = 0, count = 0;
+        for (int i = 0; i < n; i++)
         {
             if (rgba[i * 4 + 3] == 0) continue;
             filled[i] = true;
-            r += rgba[i * 4]; g += rgba[i * 4 + 1]; b += rgba[i * 4 + 2]; n++;
+            r += rgba[i * 4]; g += rgba[i * 4 + 1]; b += rgba[i * 4 + 2]; count++;
         }
-        if (n == 0) return;
-        var next = new List<(int Index, byte R, byte G, byte B)>();
-        for (int pass = 0; pass < Passes; pass++)
+        if (count == 0) return;
+
+        // Grow outwards ring by ring from the visible pixels, touching only the frontier.
+        var ring = new List<int>();
+        for (int i = 0; i < n; i++)
+            if (!filled[i] && HasFilledNeighbour(filled, i, w, h)) { ring.Add(i); queued[i] = true; }
+        var colours = new List<(byte, byte, byte)>();
+        var next = new List<int>();
+        for (int pass = 0; pass < Rings && ring.Count > 0; pass++)
         {
-            next.Clear();
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                {
-                    int i = y * w + x;
-                    if (filled[i]) continue;
-                    int sr = 0, sg = 0, sb = 0, c = 0;
-                    for (int dy = -1; dy <= 1; dy++)
-                        for (int dx = -1; dx <= 1; dx++)
-                        {
-                            int nx = x + dx, ny = y + dy;
-                            if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
-                            int j = ny * w + nx;
-                            if (!filled[j]) continue;
-                            sr += rgba[j * 4]; sg += rgba[j * 4 + 1]; sb += rgba[j * 4 + 2]; c++;
-                        }
-                    if (c > 0) next.Add((i, (byte)(sr / c), (byte)(sg / c), (byte)(sb / c)));
-                }
-            if (next.Count == 0) break;
-            foreach (var (i, nr, ng, nb) in next)
+            colours.Clear();
+            foreach (int i in ring) colours.Add(Average(rgba, filled, i, w, h));
+            for (int k = 0; k < ring.Count; k++)
             {
-                rgba[i * 4] = nr; rgba[i * 4 + 1] = ng; rgba[i * 4 + 2] = nb;
+                int i = ring[k];
+                (rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2]) = colours[k];
                 filled[i] = true;
             }
+            next.Clear();
+            foreach (int i in ring)
+                ForNeighbours(i, w, h, j => { if (!filled[j] && !queued[j]) { queued[j] = true; next.Add(j); } });
+            (ring, next) = (next, ring);
         }
         // Far from any shape, the average colour keeps the smallest mipmaps from darkening.
-        byte ar = (byte)(r / n), ag = (byte)(g / n), ab = (byte)(b / n);
-        for (int i = 0; i < w * h; i++)
+        byte ar = (byte)(r / count), ag = (byte)(g / count), ab = (byte)(b / count);
+        for (int i = 0; i < n; i++)
             if (!filled[i]) { rgba[i * 4] = ar; rgba[i * 4 + 1] = ag; rgba[i * 4 + 2] = ab; }
+    }
+
+    private static bool HasFilledNeighbour(bool[] filled, int i, int w, int h)
+    {
+        bool any = false;
+        ForNeighbours(i, w, h, j => any |= filled[j]);
+        return any;
+    }
+
+    private static (byte, byte, byte) Average(byte[] rgba, bool[] filled, int i, int w, int h)
+    {
+        int sr = 0, sg = 0, sb = 0, c = 0;
+        ForNeighbours(i, w, h, j =>
+        {
+            if (!filled[j]) return;
+            sr += rgba[j * 4]; sg += rgba[j * 4 + 1]; sb += rgba[j * 4 + 2]; c++;
+        });
+        return c == 0 ? ((byte)0, (byte)0, (byte)0) : ((byte)(sr / c), (byte)(sg / c), (byte)(sb / c));
+    }
+
+    private static void ForNeighbours(int i, int w, int h, Action<int> visit)
+    {
+        int x = i % w, y = i / w;
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                int nx = x + dx, ny = y + dy;
+                if ((uint)nx < (uint)w && (uint)ny < (uint)h) visit(ny * w + nx);
+            }
     }
 }

@@ -1,0 +1,94 @@
+using System.Text;
+using Bakery.Content;
+
+namespace Desktop.Tests;
+
+public sealed class ArtCacheTests : IDisposable
+{
+    private const string Square = """<svg xmlns="http://www.w3.org/2000/svg" width="40" height="20" viewBox="0 0 40 20"><rect x="0" y="0" width="40" height="10" fill="#FF0000"/><rect x="0" y="10" width="40" height="10" fill="#0000FF"/></svg>""";
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "bakery-art-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void A_second_start_reads_the_raster_from_disk_instead_of_rasterising()
+    {
+        var svg = Encoding.UTF8.GetBytes(Square);
+        var first = new ArtCache(_folder).Get(svg, 1f);
+        var later = new ArtCache(_folder);
+
+        var again = later.Get(svg, 1f);
+
+        Assert.Equal((0, 1), (later.Rasterised, later.DiskHits));
+        Assert.Equal(first.Pixels, again.Pixels);
+    }
+
+    [Fact]
+    public void Changed_art_or_another_scale_is_rasterised_anew()
+    {
+        var svg = Encoding.UTF8.GetBytes(Square);
+        new ArtCache(_folder).Get(svg, 1f);
+        var later = new ArtCache(_folder);
+
+        var doubled = later.Get(svg, 2f);
+        later.Get(Encoding.UTF8.GetBytes(Square.Replace("#FF0000", "#00FF00")), 1f);
+
+        Assert.Equal(2, later.Rasterised);
+        Assert.Equal((80, 40), (doubled.Width, doubled.Height));
+    }
+
+    [Fact]
+    public void A_truncated_cache_file_is_ignored_and_replaced()
+    {
+        var svg = Encoding.UTF8.GetBytes(Square);
+        var good = new ArtCache(_folder).Get(svg, 1f);
+        var file = Directory.GetFiles(_folder).Single();
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..100]);
+
+        var later = new ArtCache(_folder);
+        var image = later.Get(svg, 1f);
+
+        Assert.Equal(1, later.Rasterised);
+        Assert.Equal(good.Pixels, image.Pixels);
+        var third = new ArtCache(_folder);
+        third.Get(svg, 1f);
+        Assert.Equal(1, third.DiskHits);
+    }
+
+    [Fact]
+    public void Rasters_hold_rows_bottom_first_with_straight_alpha()
+    {
+        var image = SvgRasterizer.Rasterize(Encoding.UTF8.GetBytes(Square), 1f);
+
+        int bottom = (2 * image.Width + 5) * 4, top = ((image.Height - 3) * image.Width + 5) * 4;
+        Assert.Equal(new byte[] { 0, 0, 255, 255 }, image.Pixels[bottom..(bottom + 4)]);
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, image.Pixels[top..(top + 4)]);
+    }
+
+    [Fact]
+    public void Transparent_pixels_take_the_colour_of_their_visible_neighbours()
+    {
+        // 3×1: an opaque orange pixel, then two transparent black ones.
+        var rgba = new byte[] { 240, 120, 30, 255, 0, 0, 0, 0, 0, 0, 0, 0 };
+
+        EdgeBleed.Apply(rgba, 3, 1);
+
+        Assert.Equal(new byte[] { 240, 120, 30, 0, 240, 120, 30, 0 }, rgba[4..]);
+    }
+
+    public static TheoryData<string> ArtNames() => new(ArtLibrary.Names);
+
+    [Theory]
+    [MemberData(nameof(ArtNames))]
+    public void Every_shipped_svg_rasterises_to_something_visible(string name)
+    {
+        var image = SvgRasterizer.Rasterize(ArtLibrary.Source(name), 1f);
+
+        int visible = 0;
+        for (int i = 3; i < image.Pixels.Length; i += 4) if (image.Pixels[i] > 0) visible++;
+        Assert.True(visible > 0, $"{name} rasterises to nothing");
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+}

@@ -1,0 +1,44 @@
+using Bakery.Content;
+
+namespace Desktop.Tests;
+
+public sealed class SoundLibraryTests
+{
+    public static TheoryData<string> Names() => new(SoundLibrary.Names);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_sound_is_audible_short_pcm_without_clipping(string name)
+    {
+        var clip = new SoundLibrary().Get(name);
+
+        int peak = clip.Samples.Max(s => Math.Abs((int)s));
+        Assert.Equal(name, clip.name);
+        Assert.InRange(peak, 8000, 32000);
+        Assert.InRange(clip.length, 0.03f, name == SoundLibrary.Tune ? 30f : 1.5f);
+        Assert.True(Math.Abs((int)clip.Samples[^1]) < 2000, $"{name} ends on a click ({clip.Samples[^1]})");
+    }
+
+    [Fact]
+    public void The_tune_loops_without_a_jump_at_the_seam()
+    {
+        var tune = new SoundLibrary().Get(SoundLibrary.Tune).Samples;
+
+        int seam = Math.Abs(tune[0] - tune[^1]);
+        double typicalStep = Enumerable.Range(1, tune.Length - 1).Average(i => Math.Abs(tune[i] - tune[i - 1]));
+        Assert.True(seam < typicalStep * 20 + 200, $"seam step {seam} vs typical {typicalStep:0}");
+    }
+
+    [Fact]
+    public void Sounds_are_the_same_on_every_build()
+    {
+        Assert.Equal(new SoundLibrary().Get(SoundLibrary.Crunch).Samples, new SoundLibrary().Get(SoundLibrary.Crunch).Samples);
+    }
+
+    [Fact]
+    public void An_unknown_sound_names_the_known_ones()
+    {
+        var e = Assert.Throws<KeyNotFoundException>(() => new SoundLibrary().Get("moo"));
+        Assert.Contains(SoundLibrary.Ding, e.Message);
+    }
+}
