@@ -254,4 +254,27 @@ public class AnimatorTests
         Assert.Equal("Idle", a.CurrentState.name);
         Assert.Single(t.Log.Captured, e => e.Level == LogLevel.Warning && e.Text.Contains("Nope"));
     }
+
+    [Fact]
+    public void Sprite_keys_swap_a_renderers_sprite_in_steps()
+    {
+        using var t = new TestHost();
+        var open = Sprite.Create(new Texture(4, 4, "open"), new Vector2(0.5f, 0.5f));
+        var shut = Sprite.Create(new Texture(4, 4, "shut"), new Vector2(0.5f, 0.5f));
+        var obj = new SceneObject("eye");
+        var art = new SceneObject("visual", obj);
+        var renderer = art.AddComponent<SpriteRenderer>(r => r.sprite = open);
+        var blink = Clip.Named("blink").Length(0.3f).Reference<SpriteRenderer>("visual", "sprite", (0f, shut), (0.2f, open)).Build();
+        var c = new AnimatorController("eye");
+        c.AddState("blink", blink, speed: 0f);
+        var a = obj.AddComponent<Animator>(x => x.controller = c);
+        t.Spawn(obj);
+
+        a.Play("blink", 0, 0.5f);
+        a.Update(0f);
+        Assert.Same(shut, renderer.sprite);
+        a.Play("blink", 0, 0.7f);
+        a.Update(0f);
+        Assert.Same(open, renderer.sprite);
+    }
 }

@@ -175,6 +175,24 @@ public class TriggerTests
         Assert.True(t.Log.Contains(LogLevel.Error, "OnTriggerEnter2D"));
     }
 
+    [Fact]
+    public void Trigger_hooks_reach_a_disabled_behaviour_so_it_can_wake_itself_but_never_an_inactive_object()
+    {
+        using var t = new TestHost();
+        var (_, ja) = Circle(t, "a", Vector2.Zero);
+        ja.Enabled = false;
+        var (b, _) = Circle(t, "b", new Vector2(3, 0));
+        var (c, jc) = Circle(t, "c", new Vector2(0.5f, 0));
+        c.SetActive(false);
+        t.Step();
+
+        b.Transform.localPosition = new Vector3(0.5f, 0, 0);
+        t.Step();
+
+        Assert.Equal(new[] { "enter:b" }, ja.Entries);
+        Assert.Empty(jc.Entries);
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected override void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("boom");
