@@ -113,7 +113,6 @@ public sealed class EventSystem
         data.clickCount = 0;
         UpdateEntered(data, pos);
         var hitObj = data.hovered?.gameObject;
-        data.pressCanvas = hitObj == null ? null : data.hovered!.canvas?.rootCanvas;
         data.rawPointerPress = hitObj;
         var pressed = hitObj == null ? null : Execute<IPointerDownHandler>(hitObj, data, (h, d) => h.OnPointerDown(d));
         data.pointerPress = pressed ?? (hitObj == null ? null : HandlerOf<IPointerClickHandler>(hitObj));
@@ -168,7 +167,6 @@ public sealed class EventSystem
         data.Pressed = false;
         data.dragging = false;
         data.pointerPress = data.rawPointerPress = data.pointerDrag = null;
-        data.pressCanvas = null;
         ExitAll(data);
     }
 

@@ -25,9 +25,6 @@ public sealed class PointerEventData
     public SceneObject? rawPointerPress { get; internal set; }
     public SceneObject? pointerDrag { get; internal set; }
 
-    /// <summary>The canvas of the element first pressed (its camera turns screen points into its plane).</summary>
-    public Canvas? pressCanvas { get; internal set; }
-
     internal readonly List<SceneObject> Entered = new();
     internal bool Pressed;
     internal Vector2 LastPosition;
