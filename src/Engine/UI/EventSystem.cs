@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Bakery.Engine;
 
 /// <summary>
-/// Routes each finger to the topmost UI element: down, up, click, enter, exit and drags. A drag past the threshold
-/// cancels the click and goes to the nearest drag handler above the pressed element (a scroll view).
+/// Routes each finger to the topmost UI element: down, up, click, enter, exit and drags. A move past the threshold
+/// becomes a drag of the nearest drag handler above the pressed element (a scroll view) and cancels the click.
 /// </summary>
 public sealed class EventSystem
 {
@@ -89,7 +89,10 @@ public sealed class EventSystem
                     else Move(data, t.position);
                     break;
                 default:
-                    if (data.Pressed) { Move(data, t.position); Release(data, t.position); }
+                    if (!data.Pressed) break;
+                    Move(data, t.position);
+                    if (t.phase == TouchPhase.Canceled) data.eligibleForClick = false;
+                    Release(data, t.position);
                     break;
             }
         }
@@ -131,9 +134,9 @@ public sealed class EventSystem
         {
             float threshold = data.useDragThreshold ? DragThresholdPixels : 0f;
             bool beyond = (pos - data.pressPosition).Length() >= threshold && (threshold > 0 || data.delta != Vector2.Zero);
-            if (!beyond) return;
+            // Without a drag handler a slide stays a press, so a wobbly tap on a lone button still clicks.
+            if (!beyond || data.pointerDrag == null || !data.pointerDrag.IsAlive()) return;
             data.eligibleForClick = false;
-            if (data.pointerDrag == null || !data.pointerDrag.IsAlive()) return;
             data.dragging = true;
             // The press is handed over: the pressed element hears its release now and never clicks.
             if (data.pointerPress != null && data.pointerPress != data.pointerDrag)

@@ -47,6 +47,23 @@ public class EventSystemTests
     }
 
     [Theory]
+    [InlineData(30f, true)]     // no scroll view to take the drag: still a press of the button
+    [InlineData(150f, false)]   // slid off the button: released elsewhere
+    public void A_slide_on_a_lone_button_clicks_only_if_released_on_it(float slide, bool clicks)
+    {
+        using var t = new TestHost();
+        var clicked = new List<string>();
+        var canvas = UiFixtures.Canvas();
+        UiFixtures.ButtonBox(canvas, "lone", Centre, Size, clicked);
+        t.Spawn(canvas);
+        t.Step();
+
+        t.Drag(Centre, Centre + new Vector2(slide, 0), 0.2f);
+
+        Assert.Equal(clicks, clicked.Count == 1);
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void A_non_interactable_group_clicks_nothing_and_blocks_only_when_asked(bool blocksRaycasts, bool behindClicks)
