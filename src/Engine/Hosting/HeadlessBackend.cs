@@ -19,7 +19,8 @@ public sealed class HeadlessBackend : IBackend
     public Rect? SafeArea { get; set; }
 
     /// <summary>The last frame's drawn items (a copy).</summary>
-    public IReadOnlyList<RenderItem> LastFrame { get; private set; } = Array.Empty<RenderItem>();
+    public IReadOnlyList<RenderItem> LastFrame => _lastFrame;
+    private readonly List<RenderItem> _lastFrame = new();
     /// <summary>What each capture saw: the rectangle, the frame's items and the objects in the picture.</summary>
     public List<CaptureRecord> Captures { get; } = new();
 
@@ -56,7 +57,9 @@ public sealed class HeadlessBackend : IBackend
     public void Render(RenderList list, Action endOfFrame)
     {
         _current = list;
-        LastFrame = list.Items.ToArray();
+        // Reuse one buffer: copying a fresh array every frame fed the collector.
+        _lastFrame.Clear();
+        _lastFrame.AddRange(list.Items);
         endOfFrame();
         _current = null;
     }

@@ -96,8 +96,18 @@ public abstract class Behaviour : Component
         gameObject.World!.Log.Guard(Start, this, nameof(Start));
     }
 
-    internal void InvokeUpdate() => gameObject.World!.Log.Guard(Update, this, nameof(Update));
-    internal void InvokeLateUpdate() => gameObject.World!.Log.Guard(LateUpdate, this, nameof(LateUpdate));
+    // Called for every behaviour every frame: no delegate, so no garbage.
+    internal void InvokeUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { gameObject.World!.Log.Error($"{GetType().Name}.Update on '{name}' failed: {e}"); }
+    }
+
+    internal void InvokeLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception e) { gameObject.World!.Log.Error($"{GetType().Name}.LateUpdate on '{name}' failed: {e}"); }
+    }
 
     // Routines
 
