@@ -2,7 +2,8 @@
 # Builds and starts Cookie Bakery; every argument goes to the game (try --help).
 # Installs the system packages the window needs when run as root, otherwise says what to install.
 set -euo pipefail
-cd "$(dirname "$0")"
+# Paths in the arguments stay relative to where the user is, so the script does not change folder.
+here=$(cd "$(dirname "$0")" && pwd)
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 headless=0
@@ -31,12 +32,12 @@ if [ ${#need[@]} -gt 0 ]; then
 fi
 
 echo "run.sh: building the game" >&2
-if ! out=$(dotnet build src/Desktop -c Release -v q -nologo 2>&1); then
+if ! out=$(dotnet build "$here/src/Desktop" -c Release -v q -nologo 2>&1); then
   echo "$out" | grep -E " error " | sort -u >&2 || echo "$out" >&2
   echo "run.sh: the build failed" >&2
   exit 1
 fi
-exe=src/Desktop/bin/Release/net10.0/cookie-bakery
+exe="$here/src/Desktop/bin/Release/net10.0/cookie-bakery"
 
 if [ $headless -eq 0 ] && [ -z "${DISPLAY:-}" ]; then
   echo "run.sh: no DISPLAY, starting the game on a virtual screen (xvfb-run)" >&2

@@ -11,7 +11,8 @@ public sealed class ArtCache
     private readonly string? _folder;
 
     /// <summary>Rasterisations done (not served from a cache) since this cache was made.</summary>
-    public int Rasterised { get; private set; }
+    public int Rasterised => _rasterised;
+    private int _rasterised;
     public int DiskHits { get; private set; }
 
     /// <param name="folder">Where cached rasters live; null keeps them in memory only.</param>
@@ -29,12 +30,24 @@ public sealed class ArtCache
         else
         {
             image = SvgRasterizer.Rasterize(svg, scale);
-            Rasterised++;
+            Interlocked.Increment(ref _rasterised);
             WriteDisk(key, image);
         }
         _memory[key] = image;
         return image;
     }
+
+    /// <summary>Rasterises into the disk cache only (a loading screen warms it without holding every picture in memory); safe to call from several threads.</summary>
+    public void Prepare(byte[] svg, float scale)
+    {
+        if (_folder == null) return;
+        var key = Key(svg, scale);
+        if (_memory.ContainsKey(key) || File.Exists(PathOf(key))) return;
+        WriteDisk(key, SvgRasterizer.Rasterize(svg, scale));
+        Interlocked.Increment(ref _rasterised);
+    }
+
+    public bool HasDisk => _folder != null;
 
     public bool IsCached(byte[] svg, float scale)
     {

@@ -37,6 +37,12 @@ public sealed class ArtLibrary
     /// <summary>Whether the named art still has to be rasterised (a start that must rasterise shows progress).</summary>
     public bool NeedsRaster(string name, float scale = 1f) => !_textures.ContainsKey(TextureKey(name, scale)) && !Cache.IsCached(Source(name), scale);
 
+    /// <summary>The art a start still has to rasterise into the disk cache (none when there is no disk cache).</summary>
+    public List<string> Unprepared(float scale = 1f) =>
+        Cache.HasDisk ? Names.Where(n => !Cache.IsCached(Source(n), scale)).ToList() : new List<string>();
+
+    public void Prepare(string name, float scale = 1f) => Cache.Prepare(Source(name), scale);
+
     /// <summary>The texture of a piece of art; scale 2 doubles its pixels (draw it at 200 pixels per unit).</summary>
     public Texture Texture(string name, float scale = 1f)
     {

@@ -66,6 +66,13 @@ public sealed class DesktopApp
         bool shot = _options.Screenshot != null;
         using var backend = new RaylibBackend(_options.Width, _options.Height, _log, limitFrameRate: !shot);
         var host = new GameHost(backend, new HostOptions { Paths = paths, Log = _log }) { TextMeasurer = backend.Fonts };
+        var art = ArtLibrary.For(host);
+        var unprepared = art.Unprepared();
+        if (unprepared.Count > 0)
+        {
+            _log.Info($"rasterising {unprepared.Count} pictures into {Path.Combine(paths.DataFolder, ArtLibrary.CacheFolder)}");
+            if (!new LoadingScreen(backend).Run(unprepared.Select(n => (Action)(() => art.Prepare(n))).ToList())) return Finish("closed while loading");
+        }
         Start(host, scene);
         bool saved = false;
         int frame = 0;

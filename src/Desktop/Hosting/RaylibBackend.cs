@@ -31,7 +31,8 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
     {
         _log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: sprites carry their own antialiased edges in alpha.
+        var flags = ConfigFlags.ResizableWindow;
         // Unlimited runs (screenshots, benches) must not wait for the display.
         if (limitFrameRate) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

@@ -87,6 +87,30 @@ public sealed unsafe class ListRenderer : IDisposable
         Reset();
     }
 
+    /// <summary>Draws a list's items over what is already in the framebuffer (no clear, no masks).</summary>
+    public void DrawOver(RenderList list, int fbWidth, int fbHeight)
+    {
+        _fbWidth = fbWidth;
+        _fbHeight = fbHeight;
+        _overlay = Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, fbWidth, 0, fbHeight, -1000f, 1000f));
+        _world = _overlay;
+        ResolveTextures(list);
+        _maskSlots.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        _state = default;
+        for (int i = 0; i < list.Items.Count; i++)
+        {
+            var item = list.Items[i];
+            var want = StateFor(item, list);
+            if (!want.SameAs(_state)) { Flush(); Apply(want); }
+            if (item.Kind == RenderItemKind.Text) EmitText(item);
+            else EmitQuad(item, _itemTextures[i]);
+        }
+        Flush();
+        Reset();
+    }
+
     /// <summary>The world matrix: the list's camera, or a 10-unit-high orthographic view of the origin when the list has none.</summary>
     private static Matrix4x4 WorldViewProjection(in RenderCamera cam, int w, int h)
     {
