@@ -103,6 +103,9 @@ public class QWGameManager : Behaviour
         };
     }
 
+    public QWDraggable[] GetDraggablesFromStage() =>
+        currentMinigame.IsAlive() ? currentMinigame!.GetDraggables() : Array.Empty<QWDraggable>();
+
     public void HideHomeButton() => homeButton?.SetActive(false);
 
     public void LogScreenView() =>

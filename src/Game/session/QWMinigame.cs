@@ -154,6 +154,10 @@ public class QWMinigame : Behaviour
 
     public string GetStageName(int stage) => stages[stage].stageName;
 
+    /// <summary>The active draggables below the current stage's root, in hierarchy order.</summary>
+    public QWDraggable[] GetDraggables() =>
+        CurrentStage?.reference is { } root ? root.GetComponentsInChildren<QWDraggable>().ToArray() : Array.Empty<QWDraggable>();
+
     private static void PlaySound(AudioClip? clip)
     {
         if (clip != null && AudioManager.instance.IsAlive()) AudioManager.instance!.Play(clip);
