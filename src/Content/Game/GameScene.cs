@@ -79,16 +79,38 @@ public sealed class GameScene : ISceneDefinition
     private static (SceneObject ui, SceneObject homeButton) GameUi(GameHost host, SoundLibrary sounds)
     {
         Ui.OverlayCanvas("GameUI", 10, out var ui);
-        var home = Ui.Button("HomeButton", ui, Art.Sprite(host, "game/ui/home"), new Vector2(0, 1), new Vector2(150, 150), new Vector2(40, -40), () =>
+        var home = Ui.Button("HomeButton", ui, Art.Sprite(host, "game/ui/button-home"), new Vector2(0, 1), new Vector2(150, 150), new Vector2(40, -40), () =>
         {
             if (AudioManager.instance.IsAlive()) AudioManager.instance!.Play(sounds.Get(SoundLibrary.Tick));
             GoHome(host);
         });
+        Character(host, ui);
         var celebration = Ui.Rect("Celebration", ui, new Vector2(0.5f, 0.6f), new Vector2(900, 300));
         Ui.Image(celebration, Art.Sprite(host, "game/ui/panel"));
         Ui.Text(Ui.Stretch("Label", celebration.gameObject), "Yummy!", 120, Color.Hex("#5A2E12"));
         celebration.gameObject.SetActive(false);
         return (ui, home.gameObject);
+    }
+
+    /// <summary>The baker watches from the bottom-left corner of the screen, wearing the level's hat.</summary>
+    private static void Character(GameHost host, SceneObject ui)
+    {
+        var rect = Ui.Rect("Character", ui, new Vector2(0, 0), new Vector2(440, 480), new Vector2(170, 10));
+        rect.pivot = new Vector2(0.5f, 0f);
+        rect.localScale = new Vector3(0.3f);
+        var obj = rect.gameObject;
+        var skeleton = obj.AddComponent<Skeleton>(s => s.data = BakerRig.Build(host));
+        obj.AddComponent<SkeletonGraphic>(g => g.canvasUnitsPerUnit = 250f);
+        var group = obj.AddComponent<SortingGroup>(g => g.sortingOrder = 5);
+        obj.AddComponent<CharacterAnimator>(c =>
+        {
+            c.skeletonGraphic = skeleton;
+            c.sortingGroup = group;
+            c.introAnimation = BakerRig.Intro; c.idleAnimation = BakerRig.Idle; c.happyAnimation = BakerRig.Happy;
+            c.sadAnimation = BakerRig.Sad; c.eatAnimation = BakerRig.Eat; c.hintAnimation = BakerRig.Hint;
+            c.skins = LevelThemes.All.Select(BakerRig.SkinOf).ToArray();
+            c.scaleShown = 0.3f;
+        });
     }
 
     /// <summary>Back to the menu when it exists, otherwise a fresh round of the level.</summary>
