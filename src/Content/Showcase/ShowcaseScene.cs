@@ -3,7 +3,7 @@ using Bakery.Engine;
 
 namespace Bakery.Content;
 
-/// <summary>A scene that exercises the whole renderer: SVG cookies, masks both ways, a radial fade, particles, text, a swaying perspective camera and the tune.</summary>
+/// <summary>A scene that exercises the whole renderer: SVG cookies, masks both ways, a radial fade, a two-texture blend, particles, text on overlay and world canvases, a swaying perspective camera and the tune.</summary>
 public sealed class ShowcaseScene : ISceneDefinition
 {
     public const string SceneName = "Showcase";
@@ -55,9 +55,8 @@ public sealed class ShowcaseScene : ISceneDefinition
             p.sizeOverLifetimeEnd = 1.1f;
         });
 
-        Label(root, "Cookie Bakery", 0.115f, Color.Hex("#FFF4E0"), 0.035f, new Vector2(0.004f, -0.006f), 0);
-        Label(root, "Cookie Bakery", 0.115f, Color.Hex("#5A2E12"), 0.035f, Vector2.Zero, 1);
-        Label(root, "cut, fade, sparkle and bake!", 0.045f, Color.Hex("#D9954A"), 0.175f, Vector2.Zero, 1);
+        BuildTitle(scene);
+        BuildSign(root, art);
 
         root.AddComponent<TunePlayer>();
     }
@@ -100,15 +99,18 @@ public sealed class ShowcaseScene : ISceneDefinition
         Sprite(cutOut, "Cutter Rim", art.Sprite("cutter-outline"), Vector3.Zero, 0.72f, 7);
     }
 
-    // A cookie whose frosting fades out at its rim through the radial-fade effect, the fade's radius breathing.
+    // A cookie that bakes and cools (two-texture blend) under a frosting that fades out at its rim (radial fade).
     private static void BuildFade(SceneObject root, ArtLibrary art)
     {
         var pos = new Vector3(4.1f, -0.55f, 0);
-        Sprite(root, "Fade Cookie", art.Sprite("cookie-plain"), pos, 0.95f, 1);
-        var frosting = Sprite(root, "Fade Frosting", art.Sprite("frosting-texture"), pos + new Vector3(0.02f, 0.08f, -0.01f), 0.78f, 2);
+        var cookie = Sprite(root, "Baking Cookie", art.Sprite("cookie-plain"), pos, 0.95f, 1);
+        cookie.material = new Material(Material.Blend);
+        cookie.material.SetTexture(Material.BlendTexture, art.Texture("cookie-plain-baked"));
+        cookie.gameObject.AddComponent<MaterialPulse>(p => { p.Target = cookie; p.Property = Material.BlendAmount; p.Speed = 0.9f; });
+        var frosting = Sprite(root, "Fading Frosting", art.Sprite("frosting-texture"), pos + new Vector3(0.02f, 0.08f, -0.01f), 0.78f, 2);
         frosting.material = new Material(Material.RadialFade);
         frosting.material.SetFloat(Material.CircleFadeSize, 0.2f);
-        frosting.gameObject.AddComponent<FadePulse>(f => f.Target = frosting);
+        frosting.gameObject.AddComponent<MaterialPulse>(p => { p.Target = frosting; p.Min = 0.35f; p.Max = 0.75f; });
     }
 
     private static SpriteRenderer Sprite(SceneObject parent, string name, Sprite sprite, Vector3 position, float scale, int order)
@@ -119,9 +121,53 @@ public sealed class ShowcaseScene : ISceneDefinition
         return obj.AddComponent<SpriteRenderer>(r => { r.sprite = sprite; r.sortingOrder = order; });
     }
 
-    private static void Label(SceneObject root, string text, float size, Color color, float top, Vector2 offset, int order)
+    // The title on an overlay canvas: a cream shadow under the brown letters.
+    private static void BuildTitle(Scene scene)
     {
-        var obj = new SceneObject("Label", root);
-        obj.AddComponent<ShowcaseLabel>(l => { l.Text = text; l.Size = size; l.Color = color; l.Top = top; l.Offset = offset; l.Order = order; });
+        var canvas = scene.Add(new SceneObject("Title Canvas", rect: true));
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        Text(Place(canvas, "Title Shadow", new Vector2(0.5f, 1f), new Vector2(5, -108), new Vector2(1400, 160)), "Cookie Bakery", 124, Color.Hex("#FFF4E0"));
+        Text(Place(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1400, 160)), "Cookie Bakery", 124, Color.Hex("#5A2E12"));
+        Text(Place(canvas, "Subtitle", new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(1400, 70)), "cut, fade, sparkle and bake!", 48, Color.Hex("#D9954A"));
     }
+
+    // A sign on a world-space canvas: it turns with the camera like the sprites around it.
+    private static void BuildSign(SceneObject root, ArtLibrary art)
+    {
+        var tex = art.Texture("sign");
+        var panel = new Sprite(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(tex.width / 2f, tex.height / 2f), ArtLibrary.PixelsPerUnit, new Vector4(44, 44, 44, 44));
+        var canvas = new SceneObject("Sign Canvas", root, rect: true);
+        canvas.Transform.localPosition = new Vector3(0, 0.55f, 0);
+        canvas.Transform.localScale = new Vector3(0.01f, 0.01f, 1);
+        ((RectTransform)canvas.Transform).sizeDelta = new Vector2(380, 100);
+        canvas.AddComponent<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = 4; });
+        var back = Stretch(canvas, "Panel");
+        back.AddComponent<Image>(i => { i.sprite = panel; i.type = ImageType.Sliced; i.raycastTarget = false; });
+        back.AddComponent<Bob>(b => { b.Height = 6f; b.TiltDegrees = 3f; b.Speed = 1.7f; });
+        Text(Stretch(back, "Text"), "Fresh from the oven!", 34, Color.Hex("#5A2E12"));
+    }
+
+    private static SceneObject Place(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = new SceneObject(name, parent, rect: true);
+        var rt = (RectTransform)obj.Transform;
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return obj;
+    }
+
+    private static SceneObject Stretch(SceneObject parent, string name)
+    {
+        var obj = new SceneObject(name, parent, rect: true);
+        var rt = (RectTransform)obj.Transform;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = Vector2.Zero;
+        return obj;
+    }
+
+    private static Text Text(SceneObject obj, string text, int size, Color color) =>
+        obj.AddComponent<Text>(t => { t.text = text; t.fontSize = size; t.color = color; t.raycastTarget = false; t.wrap = false; });
 }
