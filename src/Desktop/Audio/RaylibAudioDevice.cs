@@ -36,7 +36,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public RaylibAudioDevice(Log log)
     {
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        // raylib's own warning would repeat the one line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Available = Raylib.IsAudioDeviceReady();
         if (!Available) log.Warning("no audio device could be opened; the game runs silently");
     }

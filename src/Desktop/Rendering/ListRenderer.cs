@@ -78,6 +78,8 @@ public sealed unsafe class ListRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            // A texture released while still listed draws nothing rather than a white box.
+            if (item.Texture is { Released: true }) continue;
             var want = StateFor(item, list);
             if (!want.SameAs(_state)) { Flush(); Apply(want); }
             if (item.Kind == RenderItemKind.Text) EmitText(item);
