@@ -38,20 +38,18 @@ public sealed class WindowedRenderBench : IBench
         }
         host.World.Add(root);
 
+        var gpu = backend.Textures.Gpu(texture);
+        var src = new Rectangle(0, 0, Size, Size);
         var engine = new List<double>();
+        var raw = new List<double>();
+        // Alternate the two so drift in the machine's load hits both alike.
         for (int f = 0; f < Warmup + Frames; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
             host.Step(1f / 60f);
             if (f >= Warmup) engine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
 
-        var gpu = backend.Textures.Gpu(texture);
-        var raw = new List<double>();
-        var src = new Rectangle(0, 0, Size, Size);
-        for (int f = 0; f < Warmup + Frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
+            t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(255, 244, 224, 255));
             for (int i = 0; i < Quads; i++)

@@ -22,9 +22,10 @@ public sealed class RaylibInput
         _keys.Clear();
         _text.Clear();
         var m = Raylib.GetMousePosition();
-        var scale = Raylib.GetWindowScaleDPI();
         // raylib reports window coordinates from the top; the engine wants framebuffer pixels from the bottom.
-        var pos = new Vector2(m.X * scale.X, framebufferHeight - m.Y * scale.Y);
+        float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = framebufferHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var pos = new Vector2(m.X * sx, framebufferHeight - m.Y * sy);
         if (Raylib.IsMouseButtonDown(MouseButton.Left)) _pointers.Add(new RawPointer(0, pos, true));
         else if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _pointers.Add(new RawPointer(0, pos, false));
 
