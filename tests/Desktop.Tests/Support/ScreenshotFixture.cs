@@ -1,3 +1,4 @@
+using Bakery.Content;
 using SkiaSharp;
 
 namespace Desktop.Tests;
@@ -17,7 +18,7 @@ public sealed class ScreenshotFixture : IDisposable
     public ScreenshotFixture()
     {
         Run = GameProcess.Run(Home, window: true, "--size", $"{Width}x{Height}", "--data-dir", Path.Combine(Home, "data"),
-            "--screenshot", File, "--frames", Frames.ToString());
+            "--screenshot", File, "--frames", Frames.ToString(), "--scene", ShowcaseScene.SceneName);
         if (System.IO.File.Exists(File)) Image = SKBitmap.Decode(File);
     }
 
