@@ -9,6 +9,7 @@ public sealed class DesktopApp
 {
     public const string ShowcaseScene = "Showcase";
     private const float FixedStep = 1f / 60f;
+    private const string IconArt = "cookie-choc";
 
     private readonly CommandLine _options;
     private readonly Log _log = new();
@@ -18,7 +19,7 @@ public sealed class DesktopApp
     {
         _options = options;
         _log.AddSink(Log.StandardErrorSink);
-        _log.AddSink(e => { if (e.Level == LogLevel.Error) _errors++; });
+        _log.AddSink(e => { if (e.Level == LogLevel.Error) Interlocked.Increment(ref _errors); });
     }
 
     /// <summary>The scene to start in: the one asked for, else the menu once there is one, else the showcase.</summary>
@@ -67,11 +68,12 @@ public sealed class DesktopApp
         using var backend = new RaylibBackend(_options.Width, _options.Height, _log, limitFrameRate: !shot);
         var host = new GameHost(backend, new HostOptions { Paths = paths, Log = _log }) { TextMeasurer = backend.Fonts };
         var art = ArtLibrary.For(host);
+        backend.SetIcon(art.Texture(IconArt, 0.25f));
         var unprepared = art.Unprepared();
         if (unprepared.Count > 0)
         {
             _log.Info($"rasterising {unprepared.Count} pictures into {Path.Combine(paths.DataFolder, ArtLibrary.CacheFolder)}");
-            if (!new LoadingScreen(backend).Run(unprepared.Select(n => (Action)(() => art.Prepare(n))).ToList())) return Finish("closed while loading");
+            if (!new LoadingScreen(backend).Run(unprepared.Select(n => (Action)(() => Prepare(art, n))).ToList())) return Finish("closed while loading");
         }
         Start(host, scene);
         bool saved = false;
@@ -88,6 +90,13 @@ public sealed class DesktopApp
         host.Quit();
         if (shot && !saved) { Console.Error.WriteLine($"cookie-bakery: could not write {_options.Screenshot}"); return 1; }
         return Finish(shot ? $"saved {_options.Screenshot}" : "closed");
+    }
+
+    // One broken picture is reported by name; the rest still load.
+    private void Prepare(ArtLibrary art, string name)
+    {
+        try { art.Prepare(name); }
+        catch (Exception e) { _log.Error($"art '{name}' could not be rasterised: {e.Message}"); }
     }
 
     private void Start(GameHost host, string scene)

@@ -113,12 +113,26 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
         return tex;
     }
 
-    /// <summary>Saves a texture (rows bottom-up) as a PNG; false when it could not be written.</summary>
-    public static bool SavePng(Texture tex, string path)
+    /// <summary>Shows a texture (rows bottom-up) as the window's icon.</summary>
+    public void SetIcon(Texture tex)
+    {
+        var topDown = Flip(tex);
+        fixed (byte* p = topDown)
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
+    private static byte[] Flip(Texture tex)
     {
         var flipped = new byte[tex.Pixels.Length];
         int row = tex.width * 4;
         for (int y = 0; y < tex.height; y++) Buffer.BlockCopy(tex.Pixels, y * row, flipped, (tex.height - 1 - y) * row, row);
+        return flipped;
+    }
+
+    /// <summary>Saves a texture (rows bottom-up) as a PNG; false when it could not be written.</summary>
+    public static bool SavePng(Texture tex, string path)
+    {
+        var flipped = Flip(tex);
         fixed (byte* p = flipped)
         {
             var img = new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
