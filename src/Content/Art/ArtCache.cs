@@ -3,11 +3,10 @@ using System.Security.Cryptography;
 
 namespace Bakery.Content;
 
-/// <summary>Rasterised art kept in memory and on disk, keyed by the SVG's content hash and the scale, so later starts skip rasterising.</summary>
+/// <summary>Rasterised art kept on disk, keyed by the SVG's content hash and the scale, so later starts skip rasterising (the library keeps the textures in memory).</summary>
 public sealed class ArtCache
 {
     private const uint Magic = 0x31545241; // "ART1"
-    private readonly Dictionary<string, RasterImage> _memory = new();
     private readonly string? _folder;
 
     /// <summary>Rasterisations done (not served from a cache) since this cache was made.</summary>
@@ -24,8 +23,7 @@ public sealed class ArtCache
     public RasterImage Get(byte[] svg, float scale)
     {
         var key = Key(svg, scale);
-        if (_memory.TryGetValue(key, out var image)) return image;
-        image = ReadDisk(key);
+        var image = ReadDisk(key);
         if (image != null) DiskHits++;
         else
         {
@@ -33,7 +31,6 @@ public sealed class ArtCache
             Interlocked.Increment(ref _rasterised);
             WriteDisk(key, image);
         }
-        _memory[key] = image;
         return image;
     }
 
@@ -42,7 +39,7 @@ public sealed class ArtCache
     {
         if (_folder == null) return;
         var key = Key(svg, scale);
-        if (_memory.ContainsKey(key) || File.Exists(PathOf(key))) return;
+        if (File.Exists(PathOf(key))) return;
         WriteDisk(key, SvgRasterizer.Rasterize(svg, scale));
         Interlocked.Increment(ref _rasterised);
     }
@@ -52,7 +49,7 @@ public sealed class ArtCache
     public bool IsCached(byte[] svg, float scale)
     {
         var key = Key(svg, scale);
-        return _memory.ContainsKey(key) || (_folder != null && File.Exists(PathOf(key)));
+        return _folder != null && File.Exists(PathOf(key));
     }
 
     private string PathOf(string key) => Path.Combine(_folder!, key + ".rgba");

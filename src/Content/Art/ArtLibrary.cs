@@ -4,7 +4,7 @@ using Bakery.Engine;
 
 namespace Bakery.Content;
 
-/// <summary>The game's SVG art (embedded from art/), rasterised on first use at 100 pixels per unit and cached.</summary>
+/// <summary>The game's SVG art (embedded from art/), rasterised on first use at 100 pixels per unit, kept in memory as textures and cached on disk.</summary>
 public sealed class ArtLibrary
 {
     public const float PixelsPerUnit = 100f;
