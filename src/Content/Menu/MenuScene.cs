@@ -1,0 +1,334 @@
+using System.Numerics;
+using Bakery.Engine;
+using Quillwork;
+
+namespace Bakery.Content;
+
+/// <summary>
+/// The start menu and the level selector side by side in one warm kitchen: the camera glides in to the baker and the
+/// title, and on to the cookie carousel further along the wall.
+/// </summary>
+public sealed class MenuScene : ISceneDefinition
+{
+    public string Name => ContentInfo.MenuScene;
+
+    public const float CameraDistance = 10.5f;
+    public static readonly Vector3 IntroPoint = new(0.6f, 1.8f, -14f);
+    public static readonly Vector3 PlayPoint = new(0f, 0f, -CameraDistance);
+    public static readonly Vector3 LevelPoint = new(16f, 0f, -CameraDistance);
+    public static readonly Vector3 OutroPoint = new(-2.9f, -0.1f, -6.2f);
+    public static readonly Vector3 CharacterPosition = new(-3.2f, -3.05f, 0.2f);
+
+    /// <summary>A canvas unit in world units: 1080 units fill the view's height at the play distance.</summary>
+    public static readonly float CanvasScale = 2f * CameraDistance * MathF.Tan(15f * MathF.PI / 180f) / 1080f;
+
+    public const float PanelSpacing = 430f;
+
+    private static readonly Color Brown = Color.Hex("#5A2E12");
+    private static readonly Color Cream = Color.Hex("#FFF4E0");
+
+    public void Build(Scene scene)
+    {
+        var host = scene.Host;
+        var sounds = SoundLibrary.For(host);
+
+        var (rig, camera) = CameraRig();
+        var points = CameraPoints();
+        var character = Character(host);
+        var menuCharacter = character.GetComponent<MenuCharacter>()!;
+        var transition = Transition.Build(host, sortingOrder: 100);
+        transition.AddComponent<MenuReveal>();
+
+        var selector = LevelSelectorCanvas(host, sounds, camera, menuCharacter, transition.GetComponent<Animator>()!);
+        var menu = StartMenuCanvas(host, sounds, camera, points, selector.GetComponent<LevelSelector>()!);
+
+        scene.Add(rig);
+        scene.Add(points);
+        scene.Add(Scenery(host));
+        scene.Add(character);
+        // The selector wakes first and builds its buttons before the start menu hides it.
+        scene.Add(selector);
+        scene.Add(menu);
+        scene.Add(Managers.Sound(sounds));
+        scene.Add(Managers.Haptics());
+        scene.Add(Managers.Settings());
+        scene.Add(transition);
+    }
+
+    private static (SceneObject rig, Camera camera) CameraRig()
+    {
+        var rig = new SceneObject("CameraRig");
+        rig.Transform.position = IntroPoint;
+        var camObj = new SceneObject("Main Camera", rig) { Tag = Camera.MainCameraTag };
+        var camera = camObj.AddComponent<Camera>(c => { c.fieldOfView = 30f; c.nearClipPlane = 0.3f; c.farClipPlane = 100f; c.backgroundColor = Color.Hex("#FFE9C7"); });
+        rig.AddComponent<CameraController>(c => c.thisCamera = camera);
+        rig.AddComponent<QWAspectRatio>(a =>
+        {
+            a.thisCamera = camera;
+            a.aspectParameters = new[]
+            {
+                new QWAspectRatio.AspectParameter { name = "(21:9)", aspectRatio = 2.0f, cameraFOV = 27f, cameraOffsetY = 0f },
+                new QWAspectRatio.AspectParameter { name = "(16:9)", aspectRatio = 1.7f, cameraFOV = 30f, cameraOffsetY = 0f },
+                new QWAspectRatio.AspectParameter { name = "(3:2)", aspectRatio = 1.45f, cameraFOV = 34f, cameraOffsetY = 0f },
+                new QWAspectRatio.AspectParameter { name = "(4:3)", aspectRatio = 1.2f, cameraFOV = 39f, cameraOffsetY = 0f },
+                new QWAspectRatio.AspectParameter { name = "(tall)", aspectRatio = 0f, cameraFOV = 46f, cameraOffsetY = 0f },
+            };
+        });
+        return (rig, camera);
+    }
+
+    private static SceneObject CameraPoints()
+    {
+        var root = new SceneObject("CameraPoints");
+        foreach (var (name, at) in new[] { ("Intro", IntroPoint), ("Play", PlayPoint), ("Level", LevelPoint), ("Outro", OutroPoint) })
+            new SceneObject(name, root).Transform.position = at;
+        return root;
+    }
+
+    private static SceneObject Scenery(GameHost host)
+    {
+        var room = new SceneObject("Kitchen");
+        var wall = Art.Place(host, room, "Wall", "game/kitchen/backdrop", new Vector3(7f, 1.2f, 6f), -100, 2.3f);
+        wall.color = Color.Lerp(Color.white, Color.Hex("#FFD9A8"), 0.3f);
+        Art.Place(host, room, "Counter", "game/kitchen/counter", new Vector3(0f, -2.7f, 0.5f), -90, 1.1f);
+        Art.Place(host, room, "Counter far", "game/kitchen/counter", new Vector3(23f, -2.7f, 0.5f), -90, 1.1f);
+
+        // Sweets drifting on the wall around the title and the carousel.
+        var floaters = new (string art, Vector3 at, float scale)[]
+        {
+            ("game/toppings/star-yellow", new(4.6f, 2.2f, 2f), 1.4f),
+            ("game/toppings/heart-pink", new(-4.7f, 2.1f, 2f), 1.3f),
+            ("game/toppings/candy-round-blue", new(3.9f, -1.6f, 1.5f), 1.1f),
+            ("game/cutters/heart-baked", new(-0.6f, 2.35f, 3f), 0.55f),
+            ("game/toppings/cherry", new(11.2f, 2.2f, 2f), 1.2f),
+            ("game/toppings/sprinkles-rainbow", new(20.8f, 2.3f, 2f), 1.3f),
+            ("game/cutters/star-baked", new(12.0f, -2.2f, 1.5f), 0.5f),
+            ("game/toppings/marshmallow", new(20.4f, -2.1f, 1.5f), 1.2f),
+        };
+        for (int i = 0; i < floaters.Length; i++)
+        {
+            var f = floaters[i];
+            var r = Art.Place(host, room, "Floater" + i, f.art, f.at, -80, f.scale);
+            r.gameObject.AddComponent<Bob>(b => { b.Height = 0.12f; b.Speed = 1.4f + 0.2f * (i % 3); b.Phase = i * 1.3f; b.TiltDegrees = 8f; });
+        }
+        return room;
+    }
+
+    private static SceneObject Character(GameHost host)
+    {
+        var obj = new SceneObject("MenuCharacter");
+        obj.Transform.position = CharacterPosition;
+        var skeleton = obj.AddComponent<Skeleton>(s => s.data = MenuCharacterRig.Build(host));
+        obj.AddComponent<SkeletonRenderer>(r => r.sortingOrder = -85);
+        obj.AddComponent<MenuCharacter>(m =>
+        {
+            m.skeletonAnimation = skeleton;
+            m.introAnimation = MenuCharacterRig.Intro;
+            m.idleAnimation = MenuCharacterRig.Idle;
+            m.playAnimation = MenuCharacterRig.Play;
+        });
+        return obj;
+    }
+
+    private static SceneObject WorldCanvas(string name, Camera camera, Vector3 at, int order)
+    {
+        var root = new SceneObject(name, rect: true);
+        var rt = (RectTransform)root.Transform;
+        rt.sizeDelta = new Vector2(1920, 1080);
+        rt.position = at;
+        rt.localScale = new Vector3(CanvasScale);
+        root.AddComponent<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.worldCamera = camera; c.sortingOrder = order; });
+        return root;
+    }
+
+    private static SceneObject StartMenuCanvas(GameHost host, SoundLibrary sounds, Camera camera, SceneObject points, LevelSelector selector)
+    {
+        var root = WorldCanvas("StartMenu", camera, new Vector3(PlayPoint.X, PlayPoint.Y, 0f), order: -70);
+        var visual = Ui.Stretch(AnimationLibrary.Visual, root);
+
+        var title = Ui.Rect("Title", visual.gameObject, new Vector2(0.5f, 0.5f), new Vector2(1100, 360), new Vector2(250, 250));
+        var titleArt = Ui.Rect(AnimationLibrary.Visual, title.gameObject, new Vector2(0.5f, 0.5f), new Vector2(1100, 360));
+        Ui.Image(titleArt, MenuArt.Pick(host, "game/ui/title", MenuArt.TitlePlate, "menu-title"));
+        var shadow = Ui.Rect("Shadow", titleArt.gameObject, new Vector2(0.5f, 0.5f), new Vector2(960, 200), new Vector2(6, -48));
+        Ui.Text(shadow, "Cookie Bakery", 132, Brown);
+        var label = Ui.Rect("Label", titleArt.gameObject, new Vector2(0.5f, 0.5f), new Vector2(960, 200), new Vector2(0, -38));
+        Ui.Text(label, "Cookie Bakery", 132, Cream);
+        title.gameObject.AddComponent<Animator>(a => a.controller = TitleController());
+
+        var play = Ui.Button("PlayButton", visual.gameObject, MenuArt.Pick(host, "game/ui/play", MenuArt.PlayButton, "menu-play"),
+            new Vector2(0.5f, 0.5f), new Vector2(360, 360), new Vector2(250, -210), () => { });
+        play.transition = SelectionTransition.None;
+        play.pressedScale = 0.9f;
+        play.gameObject.AddComponent<Animator>(a => a.controller = PlayButtonController());
+
+        var animator = root.AddComponent<Animator>(a => a.controller = MenuPanelController());
+        root.AddComponent<StartMenu>(m =>
+        {
+            m.playButton = play;
+            m.thisAnimator = animator;
+            m.cameraIntroPoint = points["Intro"].Transform;
+            m.cameraPlayPoint = points["Play"].Transform;
+            m.cameraLevelPoint = points["Level"].Transform;
+            m.cameraOutroPoint = points["Outro"].Transform;
+            m.levelSelector = selector;
+            m.CharacterIntoStingSound = sounds.Get(SoundLibrary.Ding);
+            m.PlayButtonClickSound = sounds.Get(SoundLibrary.Pop);
+            m.LevelSelectorIntroSound = sounds.Get(SoundLibrary.Whoosh);
+        });
+        return root;
+    }
+
+    private static SceneObject LevelSelectorCanvas(GameHost host, SoundLibrary sounds, Camera camera, MenuCharacter character, Animator transition)
+    {
+        var root = WorldCanvas("LevelSelector", camera, new Vector3(LevelPoint.X, LevelPoint.Y, 0f), order: -70);
+        var visual = Ui.Stretch(AnimationLibrary.Visual, root);
+
+        var header = Ui.Rect("Header", visual.gameObject, new Vector2(0.5f, 0.5f), new Vector2(900, 280), new Vector2(0, 370));
+        Ui.Image(header, MenuArt.Pick(host, "game/ui/ribbon", MenuArt.Ribbon, "menu-ribbon"), Color.Hex("#F2A541"));
+        var headerShadow = Ui.Rect("Shadow", header.gameObject, new Vector2(0.5f, 0.5f), new Vector2(640, 130), new Vector2(4, 18));
+        Ui.Text(headerShadow, "Pick a cookie!", 84, Brown);
+        var headerLabel = Ui.Rect("Label", header.gameObject, new Vector2(0.5f, 0.5f), new Vector2(640, 130), new Vector2(0, 24));
+        Ui.Text(headerLabel, "Pick a cookie!", 84, Cream);
+
+        var view = Ui.Rect("Carousel", visual.gameObject, new Vector2(0.5f, 0.5f), new Vector2(1920, 640), new Vector2(0, -90));
+        Ui.Image(view, null, Color.clear, raycast: true);
+        var content = new SceneObject("Levels", view.gameObject, rect: true);
+        var holder = (RectTransform)content.Transform;
+        holder.anchorMin = new Vector2(0.5f, 0f);
+        holder.anchorMax = new Vector2(0.5f, 1f);
+        holder.pivot = new Vector2(0f, 0.5f);
+        holder.sizeDelta = new Vector2(PanelSpacing, 0);
+        holder.anchoredPosition = new Vector2(-PanelSpacing / 2, 0);
+        content.AddComponent<PanelRow>(p => p.spacing = PanelSpacing);
+        var template = LevelButtonTemplate(host, sounds).Build();
+        template.Transform.SetParent(holder, false);
+        var center = Ui.Rect("ScrollCenter", view.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero);
+
+        var scroll = view.gameObject.AddComponent<ScrollRect>(s => { s.content = holder; s.vertical = false; });
+        var snap = view.gameObject.AddComponent<SnapScroll>();
+        view.gameObject.AddComponent<UIZoomScroll>(z =>
+        {
+            z.sizeParent = holder;
+            z.smallSize = 300f;
+            z.bigSize = 360f;
+            z.LevelSelectorFocusSound = sounds.Get(SoundLibrary.Tick);
+        });
+        _ = scroll;
+
+        var arrow = MenuArt.Pick(host, "game/ui/arrow", MenuArt.PlayButton, "menu-play");
+        var previous = Ui.Button("Previous", visual.gameObject, arrow, new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(-840, -90), snap.PreviousScreen);
+        previous.transform.localScale = new Vector3(-1f, 1f, 1f);
+        var next = Ui.Button("Next", visual.gameObject, arrow, new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(840, -90), snap.NextScreen);
+        foreach (var b in new[] { previous, next })
+        {
+            b.transition = SelectionTransition.None;
+            b.pressedScale = 0.85f;
+        }
+
+        var animator = root.AddComponent<Animator>(a => a.controller = SelectorController());
+        root.AddComponent<LevelSelector>(s =>
+        {
+            s.thisAnimator = animator;
+            s.levels = LevelDefinitions.For(host);
+            s.levelButtons = new List<LevelObject> { template.GetComponent<LevelObject>()! };
+            s.levelsHolder = holder;
+            s.scrollCenter = center;
+            s.transition = transition;
+            s.menuCharacter = character;
+        });
+        return root;
+    }
+
+    /// <summary>One cookie card: the first child is the zoomed "visual" holding the card, the icon and the name ribbon.</summary>
+    public static Template LevelButtonTemplate(GameHost host, SoundLibrary sounds) => new("LevelButton", () =>
+    {
+        var root = new SceneObject("LevelButton", rect: true);
+        var rt = (RectTransform)root.Transform;
+        rt.sizeDelta = new Vector2(PanelSpacing, 520);
+        var hit = root.AddComponent<Image>(i => { i.color = Color.clear; i.raycastTarget = true; });
+
+        var visual = Ui.Rect(AnimationLibrary.Visual, root, new Vector2(0.5f, 0.5f), new Vector2(300, 300));
+        Ui.Image(Ui.Stretch("Card", visual.gameObject), MenuArt.Pick(host, "game/ui/card", MenuArt.Card, "menu-card"));
+        var icon = Ui.Stretch("Icon", visual.gameObject);
+        icon.anchorMin = new Vector2(0.14f, 0.27f);
+        icon.anchorMax = new Vector2(0.86f, 0.95f);
+        var iconImage = Ui.Image(icon, null);
+        iconImage.preserveAspect = true;
+        var banner = Ui.Stretch("Banner", visual.gameObject);
+        banner.anchorMin = new Vector2(-0.16f, -0.1f);
+        banner.anchorMax = new Vector2(1.16f, 0.3f);
+        var bannerImage = Ui.Image(banner, MenuArt.Pick(host, "game/ui/ribbon", MenuArt.Ribbon, "menu-ribbon"));
+        bannerImage.preserveAspect = false;
+        var name = Ui.Stretch("Name", banner.gameObject);
+        name.offsetMin = new Vector2(70, 30);
+        name.offsetMax = new Vector2(-70, -12);
+        var nameText = Ui.Text(name, "", 60, Cream);
+        nameText.resizeTextForBestFit = true;
+        nameText.resizeTextMinSize = 18;
+        nameText.resizeTextMaxSize = 60;
+
+        var button = root.AddComponent<Button>(b => { b.transition = SelectionTransition.None; b.targetGraphic = hit; });
+        var animator = root.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller("LevelButton"));
+        root.AddComponent<LevelObject>(l =>
+        {
+            l.thisAnimator = animator;
+            l.nameText = nameText;
+            l.banner = bannerImage;
+            l.levelIcon = iconImage;
+            l.levelButton = button;
+            l.smallSize = 0.82f;
+            l.bigSize = 1f;
+            l.LevelSelectorClickSound = sounds.Get(SoundLibrary.Plop);
+        });
+        return root;
+    });
+
+    // Animation controllers of the menu's panels.
+
+    private static AnimatorController MenuPanelController()
+    {
+        var c = new AnimatorController("StartMenu");
+        c.AddState("Intro", Clip.Named("Intro")
+            .UniformScale(AnimationLibrary.Visual, k => k.From(0.85f).Then(0.45f, 1.03f, Ease.OutQuad).Then(0.2f, 1f, Ease.InOutSine)).Build()).OnEnd("Idle");
+        c.AddState("Idle", Clip.Named("Idle").UniformScale(AnimationLibrary.Visual, k => k.From(1f)).Build());
+        c.AddState("Play", Clip.Named("Play")
+            .UniformScale(AnimationLibrary.Visual, k => k.From(1f).Then(0.12f, 1.06f, Ease.OutQuad).Then(0.3f, 0f, Ease.InQuad)).Build());
+        c.BaseLayer.defaultState = c.BaseLayer.FindState("Intro");
+        return c;
+    }
+
+    private static AnimatorController TitleController()
+    {
+        var c = new AnimatorController("Title");
+        c.AddState("Idle", Clip.Named("Idle").Loop()
+            .RotationZ(AnimationLibrary.Visual, k => k.From(-1.5f).Then(1.6f, 1.5f, Ease.InOutSine).Then(1.6f, -1.5f, Ease.InOutSine))
+            .UniformScale(AnimationLibrary.Visual, k => k.From(1f).Then(0.8f, 1.025f, Ease.InOutSine).Then(0.8f, 1f, Ease.InOutSine)
+                .Then(0.8f, 1.025f, Ease.InOutSine).Then(0.8f, 1f, Ease.InOutSine)).Build());
+        c.BaseLayer.defaultState = c.BaseLayer.FindState("Idle");
+        return c;
+    }
+
+    /// <summary>A hop with a squash before and after, then a short rest: the button asks to be pressed.</summary>
+    private static AnimatorController PlayButtonController()
+    {
+        var c = new AnimatorController("PlayButton");
+        c.AddState("Idle", Clip.Named("Idle").Loop()
+            .Position(AnimationLibrary.Visual, k => k.From(Vector3.Zero).Hold(0.15f).Then(0.25f, new Vector3(0, 46, 0), Ease.OutQuad).Then(0.25f, Vector3.Zero, Ease.InQuad).Hold(0.75f))
+            .Scale(AnimationLibrary.Visual, k => k.From(Vector3.One).Then(0.15f, new Vector3(1.1f, 0.88f, 1f), Ease.OutQuad).Then(0.2f, new Vector3(0.94f, 1.07f, 1f), Ease.OutQuad)
+                .Then(0.3f, new Vector3(1.08f, 0.9f, 1f), Ease.InQuad).Then(0.2f, new Vector3(0.98f, 1.02f, 1f), Ease.OutQuad).Then(0.2f, Vector3.One, Ease.InOutSine).Hold(0.35f)).Build());
+        c.BaseLayer.defaultState = c.BaseLayer.FindState("Idle");
+        return c;
+    }
+
+    private static AnimatorController SelectorController()
+    {
+        var c = new AnimatorController("LevelSelector");
+        c.AddState("Intro", Clip.Named("Intro")
+            .UniformScale(AnimationLibrary.Visual, k => k.From(0.7f).Hold(0.45f).Then(0.35f, 1.05f, Ease.OutQuad).Then(0.2f, 1f, Ease.InOutSine)).Build()).OnEnd("Idle");
+        c.AddState("Idle", Clip.Named("Idle").UniformScale(AnimationLibrary.Visual, k => k.From(1f)).Build());
+        c.AddState("Outro", Clip.Named("Outro")
+            .UniformScale(AnimationLibrary.Visual, k => k.From(1f).Then(0.1f, 1.04f, Ease.OutQuad).Then(0.3f, 0.6f, Ease.InQuad)).Build());
+        c.BaseLayer.defaultState = c.BaseLayer.FindState("Intro");
+        return c;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Bakery.Engine;
+
+namespace Bakery.Content;
+
+/// <summary>Lays the active children of a carousel's content out side by side, first one at the left, and sizes the content to fit.</summary>
+public sealed class PanelRow : Behaviour
+{
+    public float spacing = 420f;
+
+    protected override void Awake() => Layout();
+    protected override void OnEnable() => Layout();
+    protected override void Update() => Layout();
+
+    public void Layout()
+    {
+        if (transform is not RectTransform content) return;
+        int n = 0;
+        for (int i = 0; i < content.childCount; i++)
+        {
+            if (content.GetChild(i) is not RectTransform panel || !panel.gameObject.ActiveSelf) continue;
+            panel.anchorMin = panel.anchorMax = new Vector2(0f, 0.5f);
+            panel.pivot = new Vector2(0.5f, 0.5f);
+            var at = new Vector2(spacing * (n + 0.5f), 0f);
+            if (panel.anchoredPosition != at) panel.anchoredPosition = at;
+            n++;
+        }
+        var size = new Vector2(spacing * n, content.sizeDelta.Y);
+        if (content.sizeDelta != size) content.sizeDelta = size;
+    }
+}
