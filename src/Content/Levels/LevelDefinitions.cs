@@ -12,8 +12,7 @@ public static class LevelDefinitions
     {
         levelIndex = theme.Index,
         levelName = theme.Name,
-        // Until the theme's own picture is drawn, its cookie shape stands in.
-        levelIcon = MenuArt.Library(host, theme.Icon, $"game/cutters/{theme.Cutter}-baked"),
+        levelIcon = Art.Sprite(host, theme.Icon),
         levelColor = theme.LevelColor,
         levelTextColor = theme.TextColor,
     };

@@ -17,12 +17,13 @@ public sealed class MenuScene : ISceneDefinition
     public static readonly Vector3 PlayPoint = new(0f, 0f, -CameraDistance);
     public static readonly Vector3 LevelPoint = new(16f, 0f, -CameraDistance);
     public static readonly Vector3 OutroPoint = new(-2.9f, -0.1f, -6.2f);
-    public static readonly Vector3 CharacterPosition = new(-3.2f, -3.05f, 0.2f);
+    public static readonly Vector3 CharacterPosition = new(-3.3f, -2.35f, 0.2f);
 
     /// <summary>A canvas unit in world units: 1080 units fill the view's height at the play distance.</summary>
     public static readonly float CanvasScale = 2f * CameraDistance * MathF.Tan(15f * MathF.PI / 180f) / 1080f;
 
     public const float PanelSpacing = 430f;
+    public const float CardSmall = 420f, CardBig = 500f;
 
     private static readonly Color Brown = Color.Hex("#5A2E12");
     private static readonly Color Cream = Color.Hex("#FFF4E0");
@@ -118,6 +119,7 @@ public sealed class MenuScene : ISceneDefinition
     {
         var obj = new SceneObject("MenuCharacter");
         obj.Transform.position = CharacterPosition;
+        obj.Transform.localScale = new Vector3(0.85f);
         var skeleton = obj.AddComponent<Skeleton>(s => s.data = MenuCharacterRig.Build(host));
         obj.AddComponent<SkeletonRenderer>(r => r.sortingOrder = -85);
         obj.AddComponent<MenuCharacter>(m =>
@@ -146,17 +148,18 @@ public sealed class MenuScene : ISceneDefinition
         var root = WorldCanvas("StartMenu", camera, new Vector3(PlayPoint.X, PlayPoint.Y, 0f), order: -70);
         var visual = Ui.Stretch(AnimationLibrary.Visual, root);
 
-        var title = Ui.Rect("Title", visual.gameObject, new Vector2(0.5f, 0.5f), new Vector2(1100, 360), new Vector2(250, 250));
-        var titleArt = Ui.Rect(AnimationLibrary.Visual, title.gameObject, new Vector2(0.5f, 0.5f), new Vector2(1100, 360));
-        Ui.Image(titleArt, MenuArt.Pick(host, "game/ui/title", MenuArt.TitlePlate, "menu-title"));
-        var shadow = Ui.Rect("Shadow", titleArt.gameObject, new Vector2(0.5f, 0.5f), new Vector2(960, 200), new Vector2(6, -48));
-        Ui.Text(shadow, "Cookie Bakery", 132, Brown);
-        var label = Ui.Rect("Label", titleArt.gameObject, new Vector2(0.5f, 0.5f), new Vector2(960, 200), new Vector2(0, -38));
-        Ui.Text(label, "Cookie Bakery", 132, Cream);
+        // The title art leaves its banner blank (x 160-740, y 222-300 of 900×400); the name is written there.
+        var title = Ui.Rect("Title", visual.gameObject, new Vector2(0.5f, 0.5f), new Vector2(1080, 480), new Vector2(300, 250));
+        var titleArt = Ui.Stretch(AnimationLibrary.Visual, title.gameObject);
+        Ui.Image(titleArt, Art.Sprite(host, "game/ui/title-art"));
+        var shadow = Ui.Rect("Shadow", titleArt.gameObject, new Vector2(0.5f, 0.5f), new Vector2(700, 110), new Vector2(4, -76));
+        Ui.Text(shadow, "Cookie Bakery", 84, Brown);
+        var label = Ui.Rect("Label", titleArt.gameObject, new Vector2(0.5f, 0.5f), new Vector2(700, 110), new Vector2(0, -70));
+        Ui.Text(label, "Cookie Bakery", 84, Cream);
         title.gameObject.AddComponent<Animator>(a => a.controller = TitleController());
 
-        var play = Ui.Button("PlayButton", visual.gameObject, MenuArt.Pick(host, "game/ui/play", MenuArt.PlayButton, "menu-play"),
-            new Vector2(0.5f, 0.5f), new Vector2(360, 360), new Vector2(250, -210), () => { });
+        var play = Ui.Button("PlayButton", visual.gameObject, Art.Sprite(host, "game/ui/button-play"),
+            new Vector2(0.5f, 0.5f), new Vector2(380, 380), new Vector2(300, -230), () => { });
         play.transition = SelectionTransition.None;
         play.pressedScale = 0.9f;
         play.gameObject.AddComponent<Animator>(a => a.controller = PlayButtonController());
@@ -184,7 +187,7 @@ public sealed class MenuScene : ISceneDefinition
         var visual = Ui.Stretch(AnimationLibrary.Visual, root);
 
         var header = Ui.Rect("Header", visual.gameObject, new Vector2(0.5f, 0.5f), new Vector2(900, 280), new Vector2(0, 370));
-        Ui.Image(header, MenuArt.Pick(host, "game/ui/ribbon", MenuArt.Ribbon, "menu-ribbon"), Color.Hex("#F2A541"));
+        Ui.Image(header, MenuArt.Inline(host, "menu-ribbon", MenuArt.Ribbon), Color.Hex("#F2A541"));
         var headerShadow = Ui.Rect("Shadow", header.gameObject, new Vector2(0.5f, 0.5f), new Vector2(640, 130), new Vector2(4, 18));
         Ui.Text(headerShadow, "Pick a cookie!", 84, Brown);
         var headerLabel = Ui.Rect("Label", header.gameObject, new Vector2(0.5f, 0.5f), new Vector2(640, 130), new Vector2(0, 24));
@@ -209,13 +212,13 @@ public sealed class MenuScene : ISceneDefinition
         view.gameObject.AddComponent<UIZoomScroll>(z =>
         {
             z.sizeParent = holder;
-            z.smallSize = 300f;
-            z.bigSize = 360f;
+            z.smallSize = CardSmall;
+            z.bigSize = CardBig;
             z.LevelSelectorFocusSound = sounds.Get(SoundLibrary.Tick);
         });
         _ = scroll;
 
-        var arrow = MenuArt.Pick(host, "game/ui/arrow", MenuArt.PlayButton, "menu-play");
+        var arrow = Art.Sprite(host, "game/ui/button-next");
         var previous = Ui.Button("Previous", visual.gameObject, arrow, new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(-840, -90), snap.PreviousScreen);
         previous.transform.localScale = new Vector3(-1f, 1f, 1f);
         var next = Ui.Button("Next", visual.gameObject, arrow, new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(840, -90), snap.NextScreen);
@@ -244,24 +247,25 @@ public sealed class MenuScene : ISceneDefinition
     {
         var root = new SceneObject("LevelButton", rect: true);
         var rt = (RectTransform)root.Transform;
-        rt.sizeDelta = new Vector2(PanelSpacing, 520);
+        rt.sizeDelta = new Vector2(PanelSpacing, CardBig);
         var hit = root.AddComponent<Image>(i => { i.color = Color.clear; i.raycastTarget = true; });
 
-        var visual = Ui.Rect(AnimationLibrary.Visual, root, new Vector2(0.5f, 0.5f), new Vector2(300, 300));
-        Ui.Image(Ui.Stretch("Card", visual.gameObject), MenuArt.Pick(host, "game/ui/card", MenuArt.Card, "menu-card"));
+        // A square that the carousel zooms; the 400×500 card fills its height, everything else sits where the card's art leaves room.
+        var visual = Ui.Rect(AnimationLibrary.Visual, root, new Vector2(0.5f, 0.5f), new Vector2(CardSmall, CardSmall));
+        Ui.Image(Ui.Stretch("Card", visual.gameObject), Art.Sprite(host, "game/ui/level-card"));
         var icon = Ui.Stretch("Icon", visual.gameObject);
-        icon.anchorMin = new Vector2(0.14f, 0.27f);
-        icon.anchorMax = new Vector2(0.86f, 0.95f);
+        icon.anchorMin = new Vector2(0.176f, 0.276f);
+        icon.anchorMax = new Vector2(0.824f, 0.924f);
         var iconImage = Ui.Image(icon, null);
         iconImage.preserveAspect = true;
         var banner = Ui.Stretch("Banner", visual.gameObject);
-        banner.anchorMin = new Vector2(-0.16f, -0.1f);
-        banner.anchorMax = new Vector2(1.16f, 0.3f);
-        var bannerImage = Ui.Image(banner, MenuArt.Pick(host, "game/ui/ribbon", MenuArt.Ribbon, "menu-ribbon"));
+        banner.anchorMin = new Vector2(0.1f, 0.02f);
+        banner.anchorMax = new Vector2(0.9f, 0.25f);
+        var bannerImage = Ui.Image(banner, MenuArt.Inline(host, "menu-ribbon", MenuArt.Ribbon));
         bannerImage.preserveAspect = false;
         var name = Ui.Stretch("Name", banner.gameObject);
-        name.offsetMin = new Vector2(70, 30);
-        name.offsetMax = new Vector2(-70, -12);
+        name.anchorMin = new Vector2(0.18f, 0.28f);
+        name.anchorMax = new Vector2(0.82f, 0.86f);
         var nameText = Ui.Text(name, "", 60, Cream);
         nameText.resizeTextForBestFit = true;
         nameText.resizeTextMinSize = 18;
