@@ -25,9 +25,14 @@ public sealed class GameScene : ISceneDefinition
         scene.Add(Managers.Haptics());
         scene.Add(Managers.Settings());
 
-        var (ui, homeButton) = GameUi(host, sounds);
+        var transition = Transition.Build(host, sortingOrder: 100);
+        var (ui, homeButton) = GameUi(host, sounds, transition.GetComponent<Animator>()!);
         scene.Add(ui);
-        scene.Add(Transition.Build(host, sortingOrder: 100));
+        scene.Add(transition);
+        // Survives the way back to the menu and opens the level selector there; a fresh menu never has one.
+        var marker = new SceneObject("LevelSelectorActivator");
+        marker.AddComponent<LevelSelectorActiavtor>();
+        scene.Add(marker);
 
         var session = new SceneObject("GameManager");
         session.AddComponent<QWGameManager>(m =>
@@ -76,14 +81,20 @@ public sealed class GameScene : ISceneDefinition
         return kitchen;
     }
 
-    private static (SceneObject ui, SceneObject homeButton) GameUi(GameHost host, SoundLibrary sounds)
+    private static (SceneObject ui, SceneObject homeButton) GameUi(GameHost host, SoundLibrary sounds, Animator transition)
     {
         Ui.OverlayCanvas("GameUI", 10, out var ui);
-        var home = Ui.Button("HomeButton", ui, Art.Sprite(host, "game/ui/button-home"), new Vector2(0, 1), new Vector2(150, 150), new Vector2(40, -40), () =>
+        var home = Ui.Button("HomeButton", ui, Art.Sprite(host, "game/ui/button-home"), new Vector2(0, 1), new Vector2(150, 150), new Vector2(40, -40), () => { });
+        var homeAnimator = home.gameObject.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller("HomeButton"));
+        var loader = home.gameObject.AddComponent<QWLevelLoader>(l =>
         {
-            if (AudioManager.instance.IsAlive()) AudioManager.instance!.Play(sounds.Get(SoundLibrary.Tick));
-            GoHome(host);
+            l.thisButton = home;
+            l.thisAnimator = homeAnimator;
+            l.levelName = HomeScene(host);
+            l.audioLoad = sounds.Get(SoundLibrary.Tick);
+            l.transition = transition;
         });
+        home.onClick.Add(loader.LoadLevel);
         Character(host, ui);
         var celebration = Ui.Rect("Celebration", ui, new Vector2(0.5f, 0.6f), new Vector2(900, 300));
         Ui.Image(celebration, Art.Sprite(host, "game/ui/panel"));
@@ -114,6 +125,7 @@ public sealed class GameScene : ISceneDefinition
     }
 
     /// <summary>Back to the menu when it exists, otherwise a fresh round of the level.</summary>
-    public static void GoHome(GameHost host) =>
-        host.Scenes.Load(host.Scenes.IsRegistered(ContentInfo.MenuScene) ? ContentInfo.MenuScene : ContentInfo.GameScene);
+    public static void GoHome(GameHost host) => host.Scenes.Load(HomeScene(host));
+
+    private static string HomeScene(GameHost host) => host.Scenes.IsRegistered(ContentInfo.MenuScene) ? ContentInfo.MenuScene : ContentInfo.GameScene;
 }

@@ -17,7 +17,7 @@ public sealed class MenuScene : ISceneDefinition
     public static readonly Vector3 PlayPoint = new(0f, 0f, -CameraDistance);
     public static readonly Vector3 LevelPoint = new(16f, 0f, -CameraDistance);
     public static readonly Vector3 OutroPoint = new(-2.9f, -0.1f, -6.2f);
-    public static readonly Vector3 CharacterPosition = new(-3.3f, -2.35f, 0.2f);
+    public static readonly Vector3 CharacterPosition = new(-3.1f, -2.4f, 0.2f);
 
     /// <summary>A canvas unit in world units: 1080 units fill the view's height at the play distance.</summary>
     public static readonly float CanvasScale = 2f * CameraDistance * MathF.Tan(15f * MathF.PI / 180f) / 1080f;
@@ -89,22 +89,20 @@ public sealed class MenuScene : ISceneDefinition
     private static SceneObject Scenery(GameHost host)
     {
         var room = new SceneObject("Kitchen");
-        var wall = Art.Place(host, room, "Wall", "game/kitchen/backdrop", new Vector3(7f, 1.2f, 6f), -100, 2.3f);
+        var wall = Art.Place(host, room, "Wall", "game/kitchen/backdrop", new Vector3(8f, 1.6f, 6f), -100, 1.5f);
         wall.color = Color.Lerp(Color.white, Color.Hex("#FFD9A8"), 0.3f);
-        Art.Place(host, room, "Counter", "game/kitchen/counter", new Vector3(0f, -2.7f, 0.5f), -90, 1.1f);
-        Art.Place(host, room, "Counter far", "game/kitchen/counter", new Vector3(23f, -2.7f, 0.5f), -90, 1.1f);
+        Art.Place(host, room, "Counter", "game/kitchen/counter", new Vector3(0f, -3.1f, 0.5f), -90, 1.1f);
+        Art.Place(host, room, "Counter far", "game/kitchen/counter", new Vector3(23f, -3.1f, 0.5f), -90, 1.1f);
 
         // Sweets drifting on the wall around the title and the carousel.
         var floaters = new (string art, Vector3 at, float scale)[]
         {
-            ("game/toppings/star-yellow", new(4.6f, 2.2f, 2f), 1.4f),
-            ("game/toppings/heart-pink", new(-4.7f, 2.1f, 2f), 1.3f),
-            ("game/toppings/candy-round-blue", new(3.9f, -1.6f, 1.5f), 1.1f),
-            ("game/cutters/heart-baked", new(-0.6f, 2.35f, 3f), 0.55f),
-            ("game/toppings/cherry", new(11.2f, 2.2f, 2f), 1.2f),
-            ("game/toppings/sprinkles-rainbow", new(20.8f, 2.3f, 2f), 1.3f),
-            ("game/cutters/star-baked", new(12.0f, -2.2f, 1.5f), 0.5f),
-            ("game/toppings/marshmallow", new(20.4f, -2.1f, 1.5f), 1.2f),
+            ("game/toppings/heart-pink", new(-5.6f, 2.3f, 2f), 1.1f),
+            ("game/toppings/star-yellow", new(-1.2f, 0.9f, 2f), 0.9f),
+            ("game/toppings/cherry", new(10.6f, 2.4f, 2f), 1.1f),
+            ("game/toppings/sprinkles-rainbow", new(21.6f, 2.4f, 2f), 1.2f),
+            ("game/toppings/gummy-bear", new(11.2f, -2.5f, 1f), 1.0f),
+            ("game/toppings/marshmallow", new(20.9f, -2.5f, 1f), 1.0f),
         };
         for (int i = 0; i < floaters.Length; i++)
         {
@@ -119,7 +117,7 @@ public sealed class MenuScene : ISceneDefinition
     {
         var obj = new SceneObject("MenuCharacter");
         obj.Transform.position = CharacterPosition;
-        obj.Transform.localScale = new Vector3(0.85f);
+        obj.Transform.localScale = new Vector3(0.62f);
         var skeleton = obj.AddComponent<Skeleton>(s => s.data = MenuCharacterRig.Build(host));
         obj.AddComponent<SkeletonRenderer>(r => r.sortingOrder = -85);
         obj.AddComponent<MenuCharacter>(m =>
@@ -148,18 +146,18 @@ public sealed class MenuScene : ISceneDefinition
         var root = WorldCanvas("StartMenu", camera, new Vector3(PlayPoint.X, PlayPoint.Y, 0f), order: -70);
         var visual = Ui.Stretch(AnimationLibrary.Visual, root);
 
-        // The title art leaves its banner blank (x 160-740, y 222-300 of 900×400); the name is written there.
-        var title = Ui.Rect("Title", visual.gameObject, new Vector2(0.5f, 0.5f), new Vector2(1080, 480), new Vector2(300, 250));
+        // The title art leaves its banner blank (x 160-740, y 222-300 of 900×400, curving up in the middle); the name is written there.
+        var title = Ui.Rect("Title", visual.gameObject, new Vector2(0.5f, 0.5f), new Vector2(900, 400), new Vector2(260, 290));
         var titleArt = Ui.Stretch(AnimationLibrary.Visual, title.gameObject);
         Ui.Image(titleArt, Art.Sprite(host, "game/ui/title-art"));
-        var shadow = Ui.Rect("Shadow", titleArt.gameObject, new Vector2(0.5f, 0.5f), new Vector2(700, 110), new Vector2(4, -76));
-        Ui.Text(shadow, "Cookie Bakery", 84, Brown);
-        var label = Ui.Rect("Label", titleArt.gameObject, new Vector2(0.5f, 0.5f), new Vector2(700, 110), new Vector2(0, -70));
-        Ui.Text(label, "Cookie Bakery", 84, Cream);
+        var shadow = Ui.Rect("Shadow", titleArt.gameObject, new Vector2(0.5f, 0.5f), new Vector2(580, 90), new Vector2(3, -63));
+        Ui.Text(shadow, "Cookie Bakery", 70, Brown);
+        var label = Ui.Rect("Label", titleArt.gameObject, new Vector2(0.5f, 0.5f), new Vector2(580, 90), new Vector2(0, -58));
+        Ui.Text(label, "Cookie Bakery", 70, Cream);
         title.gameObject.AddComponent<Animator>(a => a.controller = TitleController());
 
         var play = Ui.Button("PlayButton", visual.gameObject, Art.Sprite(host, "game/ui/button-play"),
-            new Vector2(0.5f, 0.5f), new Vector2(380, 380), new Vector2(300, -230), () => { });
+            new Vector2(0.5f, 0.5f), new Vector2(340, 340), new Vector2(260, -190), () => { });
         play.transition = SelectionTransition.None;
         play.pressedScale = 0.9f;
         play.gameObject.AddComponent<Animator>(a => a.controller = PlayButtonController());
