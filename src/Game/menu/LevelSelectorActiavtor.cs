@@ -17,12 +17,17 @@ public class LevelSelectorActiavtor : Behaviour
         if (Instance.IsAlive() && Instance != this) { Destroy(gameObject); return; }
         Instance = this;
         gameObject.KeepAcrossScenes = true;
+        Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (Host != null) Host.Scenes.SceneLoaded -= OnSceneLoaded;
     }
+
+    // Checks left over from the level would fire in the menu's first frame; the menu gets its 0.35 s first.
+    private void OnSceneLoaded(string scene) => CancelInvoke(nameof(Check));
 
     protected override void Update() => Invoke(Check, CheckDelay);
 
