@@ -3,7 +3,7 @@ using Bakery.Engine;
 
 namespace Bakery.Content;
 
-/// <summary>A scene that exercises the whole renderer: SVG cookies, masks both ways, a radial fade, a two-texture blend, particles, text on overlay and world canvases, a swaying perspective camera and the tune.</summary>
+/// <summary>A scene that exercises the whole renderer: SVG cookies, masks both ways, a radial fade, a two-texture blend, a tint, particles, text on overlay and world canvases, a swaying perspective camera and the tune.</summary>
 public sealed class ShowcaseScene : ISceneDefinition
 {
     public const string SceneName = "Showcase";
@@ -96,6 +96,9 @@ public sealed class ShowcaseScene : ISceneDefinition
         var piece = Sprite(cutOut, "Cut Piece", art.Sprite("dough-texture"), Vector3.Zero, 0.72f, 6);
         piece.maskInteraction = MaskInteraction.VisibleInsideMask;
         piece.mask = pieceMask;
+        // A warm tint on a masked piece: every effect also honours masks.
+        piece.material = new Material(Material.Tint);
+        piece.material.SetColor(Material.TintColor, Color.Hex("#FFE9D2"));
         Sprite(cutOut, "Cutter Rim", art.Sprite("cutter-outline"), Vector3.Zero, 0.72f, 7);
     }
 
