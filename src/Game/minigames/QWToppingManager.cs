@@ -1,0 +1,67 @@
+using System.Collections;
+using Bakery.Engine;
+
+namespace Quillwork;
+
+/// <summary>The cookie side of decorating: an invisible copy of the cookie's outline where toppings may land, and the screen-sized texture the eating photographs into.</summary>
+public class QWToppingManager : Behaviour
+{
+    public const string BoundsName = "cookieBounds";
+    /// <summary>The landing area is the cookie's outline shrunk around its centre.</summary>
+    public const float BoundsScale = 0.9f;
+
+    public static QWToppingManager? instance;
+
+    public bool canDropTopping;
+    public SceneObject? CookieCutout;
+    public Transform? toppingsTransform;
+    public SceneObject? cookieBounds;
+    /// <summary>The empty screen-sized texture made for the cookie picture of the eating; it reads it from here.</summary>
+    public Texture? captureTexture;
+
+    protected override void Awake()
+    {
+        if (instance.IsAlive() && instance != this) { Destroy(this); return; }
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start() => StartCoroutine(Prepare());
+
+    private IEnumerator Prepare()
+    {
+        captureTexture = new Texture(Screen.width, Screen.height, "cookie picture");
+        // Two frame ends, so the cookie picture has loaded the chosen shape before its outline is copied.
+        yield return Wait.EndOfFrame;
+        yield return Wait.EndOfFrame;
+        BuildBounds();
+    }
+
+    private void BuildBounds()
+    {
+        var sprite = CookieCutout?.GetComponent<SpriteRenderer>()?.sprite;
+        if (CookieCutout == null || sprite == null)
+        {
+            Log.Error($"'{name}' has no cookie picture to take the toppings' landing area from");
+            return;
+        }
+        var bounds = new SceneObject(BoundsName);
+        bounds.Transform.SetParent(CookieCutout.Transform, false);
+        bounds.Transform.localScale = new System.Numerics.Vector3(BoundsScale);
+        bounds.Transform.rotation = CookieCutout.Transform.rotation;
+        var renderer = bounds.AddComponent<SpriteRenderer>(r => r.sprite = sprite);
+        bounds.AddComponent<PolygonCollider2D>();
+        renderer.Enabled = false;
+        bounds.AddComponent<QWFrosting>();
+        cookieBounds = bounds;
+    }
+
+    protected override void Update()
+    {
+        if (cookieBounds.IsAlive()) cookieBounds!.Transform.localPosition = System.Numerics.Vector3.Zero;
+    }
+}
