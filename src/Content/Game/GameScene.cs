@@ -33,6 +33,9 @@ public sealed class GameScene : ISceneDefinition
         var marker = new SceneObject("LevelSelectorActivator");
         marker.AddComponent<LevelSelectorActiavtor>();
         scene.Add(marker);
+        scene.Add(CameraFlash.Build(sortingOrder: 90));
+        var photo = LevelEndPhoto.Build(host, theme, sounds, endScreenOrder: 5, ui.GetComponent<Canvas>()!);
+        scene.Add(photo);
 
         var session = new SceneObject("GameManager");
         session.AddComponent<QWGameManager>(m =>
@@ -43,8 +46,7 @@ public sealed class GameScene : ISceneDefinition
                 groupName = t.Name,
                 minigames = PlaceholderMinigames.Group(host, t, sounds),
             }).ToArray();
-            m.completeActions.Add(() => ui.Transform.Find("Celebration")!.gameObject.SetActive(true));
-            m.completeActions.Add(() => m.Invoke(() => GoHome(m.Host!), 3f));
+            m.completeActions.Add(() => photo.SetActive(true));
         });
         scene.Add(session);
         _ = camera;
@@ -96,10 +98,6 @@ public sealed class GameScene : ISceneDefinition
         });
         home.onClick.Add(loader.LoadLevel);
         Character(host, ui);
-        var celebration = Ui.Rect("Celebration", ui, new Vector2(0.5f, 0.6f), new Vector2(900, 300));
-        Ui.Image(celebration, Art.Sprite(host, "game/ui/panel"));
-        Ui.Text(Ui.Stretch("Label", celebration.gameObject), "Yummy!", 120, Color.Hex("#5A2E12"));
-        celebration.gameObject.SetActive(false);
         return (ui, home.gameObject);
     }
 

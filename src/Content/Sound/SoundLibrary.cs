@@ -6,8 +6,8 @@ namespace Bakery.Content;
 /// <summary>The game's sounds, synthesised on first use (no audio files): short effects and a looping tune.</summary>
 public sealed class SoundLibrary
 {
-    public const string Pop = "pop", Plop = "plop", Whoosh = "whoosh", Ding = "ding", Crunch = "crunch", Sizzle = "sizzle", Tick = "tick", Tune = "tune";
-    public static readonly string[] Names = { Pop, Plop, Whoosh, Ding, Crunch, Sizzle, Tick, Tune };
+    public const string Pop = "pop", Plop = "plop", Whoosh = "whoosh", Ding = "ding", Crunch = "crunch", Sizzle = "sizzle", Tick = "tick", Shutter = "shutter", Tune = "tune";
+    public static readonly string[] Names = { Pop, Plop, Whoosh, Ding, Crunch, Sizzle, Tick, Shutter, Tune };
 
     private static readonly ConditionalWeakTable<GameHost, SoundLibrary> PerHost = new();
     private readonly Dictionary<string, AudioClip> _clips = new();
@@ -26,6 +26,7 @@ public sealed class SoundLibrary
             Crunch => MakeCrunch(),
             Sizzle => MakeSizzle(),
             Tick => MakeTick(),
+            Shutter => MakeShutter(),
             Tune => CheerfulTune.Make(),
             _ => throw new KeyNotFoundException($"no sound named '{name}' (known: {string.Join(", ", Names)})"),
         };
@@ -117,6 +118,24 @@ public sealed class SoundLibrary
     {
         var b = Synth.Buffer(0.05f);
         Synth.AddSweep(b, 0, 0.05f, 2600, 1800, Synth.Sine, t => Synth.Pluck(t, 0.0005f, 0.008f), 1f);
+        return b;
+    }
+
+    // A camera's shutter: a bright click as it opens and a softer clack as it closes.
+    private static float[] MakeShutter()
+    {
+        var synth = new Synth(51);
+        var b = Synth.Buffer(0.16f);
+        var high = new OnePole(2500);
+        var body = new OnePole(5000);
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Synth.SampleRate;
+            float env = Synth.Pluck(t, 0.0005f, 0.006f) + 0.6f * Synth.Pluck(t - 0.075f, 0.0008f, 0.012f);
+            b[i] = body.Low(high.High(synth.Noise())) * env;
+        }
+        Synth.AddSweep(b, 0, 0.03f, 3200, 2400, Synth.Sine, t => Synth.Pluck(t, 0.0003f, 0.004f), 0.5f);
+        Synth.AddSweep(b, 0.075f, 0.05f, 1500, 1100, Synth.Triangle, t => Synth.Pluck(t, 0.0005f, 0.01f), 0.35f);
         return b;
     }
 }

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Bakery.Engine;
+using Quillwork;
+
+namespace Bakery.Content;
+
+/// <summary>The photo's thumbnail as an instant-camera print with a big save button on its bottom edge.</summary>
+public static class PhotoCard
+{
+    public const string Polaroid = "Polaroid";
+    private const float Border = 14f, Strip = 62f;
+    private static readonly Color Brown = Color.Hex("#5A2E12");
+
+    /// <summary>The print is laid out at the thumbnail's own size and scaled up as a whole, so the photo keeps its fixed size.</summary>
+    public static ScreenshotHeader Build(GameHost host, SoundLibrary sounds, SceneObject parent, Vector2 anchor, float scale, string caption)
+    {
+        var thumb = ScreenshotHeader.ThumbnailSize(16, 9);
+        var size = new Vector2(thumb.X + 2 * Border, thumb.Y + Border + Strip);
+        var card = Ui.Rect("Card", parent, anchor, size);
+        card.pivot = new Vector2(0.5f, 0.5f);
+        card.localScale = new Vector3(scale, scale, 1f);
+        var visual = Ui.Stretch(AnimationLibrary.Visual, card.gameObject);
+        var print = Ui.Stretch(Polaroid, visual.gameObject);
+
+        var shadow = Ui.Stretch("Shadow", print.gameObject);
+        shadow.anchoredPosition = new Vector2(5, -6);
+        Ui.Image(shadow, null, new Color(0.2f, 0.1f, 0.04f, 0.28f));
+        Ui.Image(Ui.Stretch("Frame", print.gameObject), null, Color.Hex("#FFFDF7"));
+        var photoRect = Ui.Rect("Photo", print.gameObject, new Vector2(0, 1), thumb, new Vector2(Border, -Border));
+        photoRect.pivot = new Vector2(0, 1);
+        var photo = Ui.Image(photoRect, null, Color.white);
+        photo.preserveAspect = false;
+
+        var label = Ui.Rect("Caption", print.gameObject, new Vector2(0, 0), new Vector2(size.X - 90, Strip), new Vector2(Border, 0));
+        Ui.Text(label, caption, 34, Brown, TextAlign.MiddleLeft);
+
+        var header = card.gameObject.AddComponent<ScreenshotHeader>(h => { h.ImageObject = photo; h.encoder = new SkiaPngEncoder(); });
+        var save = Ui.Button("SaveButton", print.gameObject, PhotoArt.For(host).SaveButton, new Vector2(1, 0), new Vector2(92, 92), new Vector2(18, -22), () => { });
+        var saveAnimator = save.gameObject.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller("SaveButton", "Loop"));
+        save.onClick.Add(() =>
+        {
+            saveAnimator.Play("Bounce", 0, 0f);
+            if (AudioManager.instance.IsAlive()) AudioManager.instance!.Play(sounds.Get(SoundLibrary.Ding));
+            header.StartSave();
+            if (QWScreenCapture.instance.IsAlive()) QWScreenCapture.instance!.StartSave();
+        });
+        return header;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Bakery.Engine;
+
+namespace Quillwork;
+
+/// <summary>The photo's thumbnail and its save button: shows the last level-end photo and writes it into the gallery.</summary>
+public class ScreenshotHeader : Behaviour
+{
+    public const float ThumbnailWidth = 190f * 1.3f;
+    public const string FileNameFormat = "yyyy-MM-dd_HH-mm-ss";
+    public const string FailureLine = "DENIED OR SOMETHING BAD HAPPENED SHHH.";
+
+    public Image? ImageObject;
+    public Texture? texture;
+    public IImageEncoder? encoder;
+    /// <summary>The album is named after the application.</summary>
+    public string album = DataPaths.Album;
+    /// <summary>Local time; tests hand in their own clock.</summary>
+    public Func<DateTime> clock = () => DateTime.Now;
+
+    protected override void Start()
+    {
+        var capture = QWScreenCapture.instance;
+        if (!capture.IsAlive() || capture!.texture == null)
+        {
+            Log.Warning("the photo thumbnail was shown before any photo was taken");
+            return;
+        }
+        texture = capture.texture;
+        if (ImageObject == null) return;
+        ImageObject.sprite = Sprite.Create(texture, Vector2.Zero, Sprite.DefaultPixelsPerUnit);
+        ImageObject.rectTransform.SetSize(ThumbnailSize(texture.width, texture.height));
+    }
+
+    /// <summary>A fixed width and the photo's own proportions.</summary>
+    public static Vector2 ThumbnailSize(int width, int height) => new(ThumbnailWidth, (float)height / width * ThumbnailWidth);
+
+    public static string FileName(DateTime localTime) => localTime.ToString(FileNameFormat, CultureInfo.InvariantCulture) + ".png";
+
+    public void StartSave() => StartCoroutine(Save());
+
+    private IEnumerator Save()
+    {
+        try
+        {
+            if (texture == null) throw new InvalidOperationException("there is no photo to save");
+            if (encoder == null) throw new InvalidOperationException("no image encoder is set");
+            var png = encoder.EncodePng(texture);
+            // The answer is only logged: the child sees no message either way.
+            var answer = Host!.Services.Gallery.SaveImage(png, album, FileName(clock()));
+            if (answer.Saved) Log.Info($"photo saved to {answer.Path}");
+            else
+            {
+                Log.Warning(FailureLine);
+                Log.Debug($"gallery refused the photo: {answer.Error}");
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warning(FailureLine);
+            Log.Debug(e.ToString());
+        }
+        yield return Wait.EndOfFrame;
+    }
+}
