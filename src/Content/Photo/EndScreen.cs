@@ -17,8 +17,10 @@ public static class EndScreen
     {
         Ui.OverlayCanvas("EndScreen", sortingOrder, out var root);
         root.Transform.SetParent(parent.Transform, false);
-        var wide = Layout(host, theme, sounds, root, Wide, card: (new Vector2(0.37f, 0.53f), 2.35f), title: new Vector2(0.79f, 0.86f));
-        var tablet = Layout(host, theme, sounds, root, Tablet, card: (new Vector2(0.5f, 0.66f), 2.45f), title: new Vector2(0.5f, 0.38f));
+        var wide = Layout(host, theme, sounds, root, Wide, card: (new Vector2(0.37f, 0.53f), 2.35f), title: new Vector2(0.79f, 0.84f),
+            columns: (new Vector2(0.705f, 0.47f), new Vector2(0.875f, 0.47f), 0.72f));
+        var tablet = Layout(host, theme, sounds, root, Tablet, card: (new Vector2(0.5f, 0.67f), 2.1f), title: new Vector2(0.5f, 0.38f),
+            columns: (new Vector2(0.28f, 0.175f), new Vector2(0.72f, 0.175f), 0.66f));
         root.AddComponent<EndScreenPicker>(p => { p.normalEndScreen = wide; p.iPadEndScreen = tablet; });
         return root;
     }
@@ -26,7 +28,8 @@ public static class EndScreen
     /// <summary>Where the save bounce finds a layout's print, from the photo object.</summary>
     public static string PrintPath(string layout) => $"EndScreen/{layout}/{Content}/Card/{AnimationLibrary.Visual}/{PhotoCard.Polaroid}";
 
-    private static SceneObject Layout(GameHost host, LevelTheme theme, SoundLibrary sounds, SceneObject canvas, string name, (Vector2 anchor, float scale) card, Vector2 title)
+    private static SceneObject Layout(GameHost host, LevelTheme theme, SoundLibrary sounds, SceneObject canvas, string name,
+        (Vector2 anchor, float scale) card, Vector2 title, (Vector2 first, Vector2 second, float scale) columns)
     {
         var layout = Ui.Stretch(name, canvas).gameObject;
         var content = Ui.Stretch(Content, layout).gameObject;
@@ -39,10 +42,28 @@ public static class EndScreen
         var titleVisual = Ui.Stretch(AnimationLibrary.Visual, titleRect.gameObject);
         Ui.Text(titleVisual, "Bake another!", 84, Color.Hex("#FFF4E0"));
 
+        // Every level in both columns, the second one backwards, so each column shows a different other level.
+        var first = Column(host, sounds, content, "Column1", columns.first, columns.scale, LevelThemes.All);
+        var second = Column(host, sounds, content, "Column2", columns.second, columns.scale, LevelThemes.All.Reverse());
+
         content.AddComponent<Animator>(a => a.controller = RevealController());
         content.SetActive(false);
-        layout.AddComponent<EndScreenCanvas>(e => e.container = content);
+        layout.AddComponent<EndScreenCanvas>(e =>
+        {
+            e.container = content;
+            e.firstLevelsColumns = first;
+            e.secondLevelsColumns = second;
+        });
         return layout;
+    }
+
+    private static List<LevelObject?> Column(GameHost host, SoundLibrary sounds, SceneObject content, string name, Vector2 anchor, float scale, IEnumerable<LevelTheme> levels)
+    {
+        var column = Ui.Rect(name, content, anchor, EndLevelButton.Size);
+        column.pivot = new Vector2(0.5f, 0.5f);
+        column.localScale = new Vector3(scale, scale, 1f);
+        var visual = Ui.Stretch(AnimationLibrary.Visual, column.gameObject).gameObject;
+        return levels.Select(t => (LevelObject?)EndLevelButton.Build(host, sounds, visual, t)).ToList();
     }
 
     // The backdrop dims in, the print tilts in like a photo tossed on the table, then the title pops.
@@ -53,6 +74,8 @@ public static class EndScreen
             .UniformScale($"Card/{AnimationLibrary.Visual}", k => k.From(0.35f).Then(0.1f, 0.35f).Then(0.3f, 1.07f, Ease.OutQuad).Then(0.18f, 1f, Ease.InOutSine))
             .RotationZ($"Card/{AnimationLibrary.Visual}", k => k.From(-28f).Then(0.1f, -28f).Then(0.3f, 3f, Ease.OutQuad).Then(0.25f, -4f, Ease.InOutSine))
             .UniformScale($"Title/{AnimationLibrary.Visual}", k => k.From(0f).Then(0.45f, 0f).Then(0.22f, 1.12f, Ease.OutQuad).Then(0.13f, 1f, Ease.InOutSine))
+            .UniformScale($"Column1/{AnimationLibrary.Visual}", k => k.From(0f).Then(0.6f, 0f).Then(0.22f, 1.1f, Ease.OutQuad).Then(0.13f, 1f, Ease.InOutSine))
+            .UniformScale($"Column2/{AnimationLibrary.Visual}", k => k.From(0f).Then(0.72f, 0f).Then(0.22f, 1.1f, Ease.OutQuad).Then(0.13f, 1f, Ease.InOutSine))
             .Build();
         var c = new AnimatorController("EndScreenReveal");
         c.AddState("Reveal", reveal);

@@ -35,7 +35,8 @@ public static class PhotoCard
         Ui.Text(label, caption, 34, Brown, TextAlign.MiddleLeft);
 
         var header = card.gameObject.AddComponent<ScreenshotHeader>(h => { h.ImageObject = photo; h.encoder = new SkiaPngEncoder(); });
-        var save = Ui.Button("SaveButton", print.gameObject, PhotoArt.For(host).SaveButton, new Vector2(1, 0), new Vector2(92, 92), new Vector2(18, -22), () => { });
+        card.gameObject.AddComponent<PrintFrame>(p => { p.photo = photoRect; p.margin = new Vector2(2 * Border, Border + Strip); });
+        var save = Ui.Button("SaveButton", print.gameObject, Art.Sprite(host, "game/ui/button-save"), new Vector2(1, 0), new Vector2(92, 92), new Vector2(18, -22), () => { });
         var saveAnimator = save.gameObject.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller("SaveButton", "Loop"));
         save.onClick.Add(() =>
         {

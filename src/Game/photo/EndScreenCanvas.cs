@@ -8,6 +8,8 @@ public class EndScreenCanvas : Behaviour
     public static EndScreenCanvas? instance;
 
     public SceneObject? container;
+    public List<LevelObject?> firstLevelsColumns = new();
+    public List<LevelObject?> secondLevelsColumns = new();
     public float startTime;
     private bool _woken;
 
@@ -27,7 +29,28 @@ public class EndScreenCanvas : Behaviour
         container?.SetActive(true);
         startTime = Time.time;
         _woken = true;
+        int level = Prefs.GetInt("LEVEL", 0);
+        ShowOtherLevel(firstLevelsColumns, level);
+        ShowOtherLevel(secondLevelsColumns, level);
     }
+
+    /// <summary>
+    /// Hides the column's buttons of the level just played up to the first button of another level, which it shows;
+    /// the buttons after that keep their state.
+    /// </summary>
+    public static void ShowOtherLevel(IEnumerable<LevelObject?> column, int currentLevel)
+    {
+        foreach (var button in column)
+        {
+            if (button == null) continue;
+            if (LevelOf(button) == currentLevel) { button.gameObject.SetActive(false); continue; }
+            button.gameObject.SetActive(true);
+            return;
+        }
+    }
+
+    // A button still hidden has not filled its index from its definition yet, so the definition is asked first.
+    private static int LevelOf(LevelObject button) => button.level?.levelIndex ?? button.levelIndex;
 
     protected override void OnApplicationFocus(bool focus)
     {
