@@ -39,6 +39,8 @@ public class QWScreenCapture : Behaviour
             canvas.Enabled = false;
             hidden.Add(canvas);
         }
+        // The character is left out of the photo and does not come back: the level is over.
+        if (CharacterAnimator.instance.IsAlive()) CharacterAnimator.instance!.gameObject.SetActive(false);
         yield return Wait.EndOfFrame;
 
         var shot = Host!.CaptureScreen();

@@ -12,6 +12,8 @@ public sealed class PhotoFixture : IDisposable
     public Canvas Hud { get; }
     public Image HudImage { get; }
     public Image BadgeImage { get; }
+    public CharacterAnimator Character { get; }
+    public Image CharacterImage { get; }
     public SceneObject PhotoObject { get; }
     public QWScreenCapture Capture { get; }
     public AudioClip Shutter { get; } = new("shutter", new short[441]);
@@ -30,6 +32,9 @@ public sealed class PhotoFixture : IDisposable
         HudImage = Ui.Image(Ui.Rect("Home", hud, new Vector2(0, 1), new Vector2(150, 150)), null, Color.white);
         Ui.OverlayCanvas("Badge", 11, out var badge);
         BadgeImage = Ui.Image(Ui.Rect("Star", badge, new Vector2(1, 1), new Vector2(150, 150)), null, Color.white);
+        var character = Ui.Rect("Character", badge, new Vector2(0, 0), new Vector2(200, 300));
+        CharacterImage = Ui.Image(character, null, Color.white);
+        Character = character.gameObject.AddComponent<CharacterAnimator>();
 
         var photo = new SceneObject("Photo");
         Capture = photo.AddComponent<QWScreenCapture>(c => { c.canvasesToHide = new Canvas?[] { Hud, null }; c.captureSound = Shutter; });
@@ -56,6 +61,7 @@ public sealed class PhotoFixture : IDisposable
         QWScreenCapture.instance = null;
         EndScreenCanvas.instance = null;
         AudioManager.instance = null;
+        CharacterAnimator.instance = null;
         T.Dispose();
     }
 }

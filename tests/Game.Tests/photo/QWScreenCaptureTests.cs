@@ -22,6 +22,19 @@ public class QWScreenCaptureTests
     }
 
     [Fact]
+    public void The_level_character_is_left_out_of_the_photo_and_stays_away()
+    {
+        using var f = new PhotoFixture();
+        Assert.Contains(f.T.Backend.LastFrame, i => ReferenceEquals(i.Source, f.CharacterImage));
+
+        f.TakePhoto();
+        f.T.Step();
+
+        Assert.False(f.LastCapture.Shows(f.CharacterImage));
+        Assert.False(f.Character.gameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_listed_canvas_that_was_already_off_stays_off()
     {
         using var f = new PhotoFixture();
