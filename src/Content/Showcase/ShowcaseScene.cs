@@ -110,7 +110,7 @@ public sealed class ShowcaseScene : ISceneDefinition
         cookie.material = new Material(Material.Blend);
         cookie.material.SetTexture(Material.BlendTexture, art.Texture("cookie-plain-baked"));
         cookie.gameObject.AddComponent<MaterialPulse>(p => { p.Target = cookie; p.Property = Material.BlendAmount; p.Speed = 0.9f; });
-        var frosting = Sprite(root, "Fading Frosting", art.Sprite("frosting-texture"), pos + new Vector3(0.02f, 0.08f, -0.01f), 0.78f, 2);
+        var frosting = Sprite(root, "Fading Frosting", art.Sprite("frosting-texture"), pos + new Vector3(0.02f, 0.06f, -0.01f), 0.64f, 2);
         frosting.material = new Material(Material.RadialFade);
         frosting.material.SetFloat(Material.CircleFadeSize, 0.2f);
         frosting.gameObject.AddComponent<MaterialPulse>(p => { p.Target = frosting; p.Min = 0.35f; p.Max = 0.75f; });

@@ -59,8 +59,39 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotFixture>
         }
     }
 
-    // Where the same frame puts the piece headless: the middle of its mask, and the corners of its square picture (outside the flower).
-    private static (Vector2 Inside, Vector2[] Outside) MaskProbePoints()
+    [Fact]
+    public void Radial_fade_shows_the_middle_and_hides_the_rim()
+    {
+        Assert.NotNull(_shot.Image);
+        var host = ShowcaseAtShotFrame();
+        var frosting = host.World.FindAllByType<SpriteRenderer>().Single(r => r.sharedMaterial?.Effect == Material.RadialFade);
+        var camera = host.Renderer.MainCamera!;
+        var b = frosting.localBounds;
+        var picture = frosting.sprite!.texture;
+        Vector2 Screen(float u, float v)
+        {
+            var s = camera.WorldToScreenPoint(frosting.transform.TransformPoint(new Vector3(b.xMin + b.width * u, b.yMin + b.height * v, 0)));
+            return new Vector2(s.X, s.Y);
+        }
+        SKColor Texel(float u, float v)
+        {
+            var c = picture.GetPixel((int)(u * (picture.width - 1)), (int)(v * (picture.height - 1)));
+            return new SKColor((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255));
+        }
+
+        var mid = Screen(0.5f, 0.45f);
+        var middle = _shot.At(mid.X, mid.Y);
+        Assert.True(Distance(middle, Texel(0.5f, 0.45f)) < 40, $"the frosting's middle is {middle}, not its picture ({Texel(0.5f, 0.45f)})");
+        // The middles of the picture's edges lie over the cookie below, outside the fade's radius at this frame.
+        foreach (var (u, v) in new[] { (0.5f, 0.03f), (0.97f, 0.5f), (0.5f, 0.97f), (0.03f, 0.5f) })
+        {
+            var p = Screen(u, v);
+            var c = _shot.At(p.X, p.Y);
+            Assert.True(Distance(c, Texel(u, v)) > 60, $"the frosting's rim at {p} still shows ({c}, picture {Texel(u, v)})");
+        }
+    }
+
+    private static GameHost ShowcaseAtShotFrame()
     {
         GameHost? host = null;
         var backend = new HeadlessBackend(() => host?.Time.unscaledTimeAsDouble ?? 0) { Width = ScreenshotFixture.Width, Height = ScreenshotFixture.Height };
@@ -68,7 +99,13 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotFixture>
         SceneCatalog.RegisterAll(host.Scenes);
         host.Scenes.Load(ShowcaseScene.SceneName);
         for (int i = 0; i < ScreenshotFixture.Frames; i++) host.Step(1f / 60f);
+        return host;
+    }
 
+    // Where the same frame puts the piece headless: the middle of its mask, and the corners of its square picture (outside the flower).
+    private static (Vector2 Inside, Vector2[] Outside) MaskProbePoints()
+    {
+        var host = ShowcaseAtShotFrame();
         var piece = host.World.FindAllByType<SpriteRenderer>().Single(r => r.maskInteraction == MaskInteraction.VisibleInsideMask);
         var camera = host.Renderer.MainCamera!;
         Vector2 Screen(Vector3 local, Transform t) { var s = camera.WorldToScreenPoint(t.TransformPoint(local)); return new Vector2(s.X, s.Y); }
