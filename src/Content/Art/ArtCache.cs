@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Security.Cryptography;
 
 namespace Bakery.Content;
@@ -6,7 +7,7 @@ namespace Bakery.Content;
 /// <summary>Rasterised art kept on disk, keyed by the SVG's content hash and the scale, so later starts skip rasterising (the library keeps the textures in memory).</summary>
 public sealed class ArtCache
 {
-    private const uint Magic = 0x31545241; // "ART1"
+    private const uint Magic = 0x32545241; // "ART2": header, then zlib-packed pixels
     private readonly string? _folder;
 
     /// <summary>Rasterisations done (not served from a cache) since this cache was made.</summary>
@@ -52,7 +53,7 @@ public sealed class ArtCache
         return _folder != null && File.Exists(PathOf(key));
     }
 
-    private string PathOf(string key) => Path.Combine(_folder!, key + ".rgba");
+    private string PathOf(string key) => Path.Combine(_folder!, key + ".rgbz");
 
     private RasterImage? ReadDisk(string key)
     {
@@ -65,9 +66,16 @@ public sealed class ArtCache
             if (bytes.Length < 12 || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return null;
             int w = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)), h = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
             // A truncated or foreign file is ignored and rasterised again.
-            if (w <= 0 || h <= 0 || (long)w * h * 4 != bytes.Length - 12) return null;
-            return new RasterImage(w, h, bytes.AsSpan(12).ToArray());
+            if (w <= 0 || h <= 0 || (long)w * h > 64L * 1024 * 1024) return null;
+            var pixels = new byte[w * h * 4];
+            using (var z = new ZLibStream(new MemoryStream(bytes, 12, bytes.Length - 12), CompressionMode.Decompress))
+            {
+                int read = 0;
+                while (read < pixels.Length) { int n = z.Read(pixels, read, pixels.Length - read); if (n == 0) return null; read += n; }
+            }
+            return new RasterImage(w, h, pixels);
         }
+        catch (InvalidDataException) { return null; }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
     }
@@ -78,11 +86,15 @@ public sealed class ArtCache
         try
         {
             Directory.CreateDirectory(_folder);
-            var bytes = new byte[12 + image.Pixels.Length];
-            BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), image.Width);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), image.Height);
-            image.Pixels.CopyTo(bytes, 12);
+            // Packed: raw rasters of the whole art set came to over a gigabyte.
+            var ms = new MemoryStream();
+            Span<byte> header = stackalloc byte[12];
+            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(header[4..], image.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
+            ms.Write(header);
+            using (var z = new ZLibStream(ms, CompressionLevel.Fastest, leaveOpen: true)) z.Write(image.Pixels);
+            var bytes = ms.ToArray();
             // Written aside and renamed, so a crash never leaves a half file under the real name.
             var tmp = PathOf(key) + ".tmp";
             File.WriteAllBytes(tmp, bytes);

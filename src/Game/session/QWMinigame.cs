@@ -35,6 +35,7 @@ public class QWMinigame : Behaviour
     {
         var stage = CurrentStage;
         if (stage == null) yield break;
+        if (QWSkipButton.instance.IsAlive()) QWSkipButton.instance!.CheckSkip();
         var cam = CameraController.instance;
         if (cam.IsAlive() && stage.cameraPoint != null)
         {
@@ -63,6 +64,7 @@ public class QWMinigame : Behaviour
             if (now != null && i < now.spawnObjects.Length) now.spawnObjects[i]?.SetActive(true);
             yield return Wait.Seconds(now?.spawnDelay ?? delay);
         }
+        if (QWHintManager.instance.IsAlive()) QWHintManager.instance!.AllowHint(true);
     }
 
     public void CompleteGoal(int goalIndex)
@@ -111,6 +113,7 @@ public class QWMinigame : Behaviour
     {
         var stage = CurrentStage;
         if (stage == null) return;
+        if (QWHintManager.instance.IsAlive()) QWHintManager.instance!.AllowHint(false);
         stage.winActions.Invoke(Log);
         if (stageIndex < stages.Length) stageIndex++;
         if (stageIndex < stages.Length) StartCoroutine(ActivateStage());

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Bakery.Engine;
+
+namespace Quillwork;
+
+/// <summary>Shows a pointing hand when the child hesitates: what it points at follows the minigame and stage.</summary>
+public class QWHintManager : Behaviour
+{
+    public static QWHintManager? instance;
+
+    public int onBoarding;
+    public float hintSpeed = 1.2f;
+    public float hintCoolDown = 5f;
+    public float currentHintCD;
+    public SceneObject? finger;
+    public SceneObject? fingerUI;
+    public Animator? hintAnimator;
+    public bool hintAllowed;
+    public bool hintOn;
+    public bool movedOneItem;
+    public SceneObject? hintGameObject;
+    public QWMinigame? prevMiniGame, currMiniGame;
+    public float prevStageIndex, currStageIndex;
+    public QWOven? oven;
+
+    private enum Kind { FreeChoice, Oven, Toppings, Plates, Eating, Done, Other }
+
+    protected override void Awake()
+    {
+        if (instance.IsAlive() && instance != this) { Destroy(this); return; }
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        onBoarding = Prefs.GetInt("onBoarding", 1);
+        if (onBoarding == 1) Prefs.SetInt("onBoarding", 0);
+        currentHintCD = hintCoolDown;
+    }
+
+    public void AllowHint(bool allowed)
+    {
+        hintAllowed = allowed && !Skipping;
+        if (hintAllowed) movedOneItem = false;
+    }
+
+    private static bool Skipping => QWSkipButton.instance.IsAlive() && QWSkipButton.instance!.isSkipping;
+    private static QWGameManager? Session => QWGameManager.instance.IsAlive() ? QWGameManager.instance : null;
+
+    protected override void Update()
+    {
+        if (Input.GetMouseButton(0))
+        {
+            currentHintCD = hintCoolDown;
+            HideHint();
+        }
+        else
+        {
+            if (Skipping) return;
+            currentHintCD -= Time.deltaTime;
+            if (currentHintCD <= 0) ShowHint();
+        }
+        if (!hintAllowed) HideHint();
+    }
+
+    private static Kind KindOf(QWMinigame? m, float stage)
+    {
+        if (m == null) return Kind.Other;
+        var n = m.name;
+        if ((n.Contains("Dough") && stage == 1) || n.Contains("Texture")) return Kind.FreeChoice;
+        if (n.Contains("Oven")) return Kind.Oven;
+        if (n.Contains("Toppings"))
+            return stage switch { 0 => Kind.Toppings, 1 => Kind.Plates, 2 => Kind.Eating, 3 => Kind.Done, _ => Kind.Other };
+        return Kind.Other;
+    }
+
+    private void ShowHint()
+    {
+        var session = Session;
+        if (!currMiniGame.IsAlive()) currMiniGame = session?.currentMinigame;
+        if (!hintAllowed || KindOf(currMiniGame.IsAlive() ? currMiniGame : null, currStageIndex) == Kind.Done)
+        {
+            HideHint();
+            return;
+        }
+        if (hintOn) return;
+
+        prevMiniGame = currMiniGame;
+        currMiniGame = session?.currentMinigame;
+        prevStageIndex = currStageIndex;
+        currStageIndex = currMiniGame.IsAlive() ? currMiniGame!.stageIndex : 0;
+        bool changed = prevMiniGame != currMiniGame || prevStageIndex != currStageIndex;
+        if (changed) movedOneItem = false;
+        var kind = KindOf(currMiniGame.IsAlive() ? currMiniGame : null, currStageIndex);
+
+        var kept = hintGameObject.IsAlive() ? hintGameObject!.GetComponent<QWDraggable>() : null;
+        if (kept != null && !kept.isSnapped) { }
+        else
+        {
+            if (kept != null && kept.isSnapped && !changed) movedOneItem = true;
+            var next = currMiniGame.IsAlive() ? currMiniGame!.GetDraggables().FirstOrDefault(d => !d.isSnapped) : null;
+            hintGameObject = next?.gameObject;
+        }
+
+        var character = CharacterAnimator.instance.IsAlive() ? CharacterAnimator.instance : null;
+        switch (kind)
+        {
+            case Kind.Oven:
+                if (!oven.IsAlive()) oven = World.FindByType<QWOven>();
+                if (oven != null && oven.IsReady()) ConfirmHint();
+                character?.PlayHintAnimation();
+                return;
+            case Kind.Toppings: ToppingsHint(); character?.PlayHintAnimation(); return;
+            case Kind.Plates: ScreenHint(0.8f, 0.5f); character?.PlayHintAnimation(); return;
+            case Kind.Eating: ScreenHint(0.5f, 0.5f); character?.PlayHintAnimation(); return;
+            case Kind.FreeChoice when movedOneItem: ConfirmHint(); character?.PlayHintAnimation(); return;
+        }
+        finger?.SetActive(true);
+        DragHint();
+        character?.PlayHintAnimation();
+    }
+
+    private void DragHint()
+    {
+        hintOn = true;
+        var draggable = hintGameObject.IsAlive() ? hintGameObject!.GetComponent<QWDraggable>() : null;
+        var destination = draggable?.targetTransform ?? draggable?.dragPoint2;
+        // Nowhere to point: counts as shown, but no hand hangs in a stale place.
+        if (draggable == null || destination == null || finger == null) { finger?.SetActive(false); return; }
+        hintAnimator?.Play("Intro");
+        Glide(draggable, destination);
+    }
+
+    private void Glide(QWDraggable draggable, Transform destination)
+    {
+        if (!hintOn || finger == null || !draggable.IsAlive()) return;
+        var from = (draggable.holder ?? draggable.transform).position;
+        finger.Transform.position = from;
+        finger.Transform.TweenPosition(destination.position, hintSpeed).Ease(Ease.InOutCubic)
+            .OnComplete(() => Glide(draggable, destination));
+    }
+
+    private void ConfirmHint()
+    {
+        hintOn = true;
+        var button = World.FindActiveByName("ButtonConfirm");
+        // No confirm button on screen: show no hand rather than one in a stale place.
+        if (button == null || fingerUI == null) { fingerUI?.SetActive(false); return; }
+        fingerUI.SetActive(true);
+        fingerUI.Transform.position = ScreenPositionOf(button);
+    }
+
+    private void ToppingsHint()
+    {
+        hintOn = true;
+        if (fingerUI == null) return;
+        fingerUI.SetActive(true);
+        var list = World.FindByType<ScrollRect>();
+        if (list != null) fingerUI.Transform.position = ScreenPositionOf(list.gameObject);
+        fingerUI.Transform.TweenPosition(new Vector3(Screen.width * 0.5f, Screen.height * 0.5f, 0), 2f).Ease(Ease.InOutCubic).Loops(999);
+    }
+
+    private void ScreenHint(float x, float y)
+    {
+        hintOn = true;
+        if (fingerUI == null) return;
+        fingerUI.SetActive(true);
+        fingerUI.Transform.position = new Vector3(Screen.width * x, Screen.height * y, 0);
+    }
+
+    /// <summary>Where an object shows on screen, in the overlay's pixel coordinates.</summary>
+    private Vector3 ScreenPositionOf(SceneObject obj)
+    {
+        if (obj.Transform is RectTransform rect) { var p = rect.ToScreenPoint(); return new Vector3(p, 0); }
+        var cam = MainCamera;
+        if (cam == null) return obj.Transform.position;
+        var s = cam.WorldToScreenPoint(obj.Transform.position);
+        return new Vector3(s.X, s.Y, 0);
+    }
+
+    private void HideHint()
+    {
+        // Nothing shown: hiding every frame must not cut the character's own one-shots (its intro).
+        if (!hintOn && oven == null && !(finger?.ActiveSelf ?? false) && !(fingerUI?.ActiveSelf ?? false)) return;
+        if (finger != null) { Tween.KillAll(finger.Transform); finger.SetActive(false); }
+        if (fingerUI != null) { Tween.KillAll(fingerUI.Transform); fingerUI.SetActive(false); }
+        hintOn = false;
+        if (oven != null)
+        {
+            hintAllowed = false;
+            oven = null;
+        }
+        if (CharacterAnimator.instance.IsAlive()) CharacterAnimator.instance!.PlayIdleAnimation();
+    }
+}
