@@ -96,6 +96,8 @@ public sealed class TestHost : IDisposable
 
     public void Dispose()
     {
+        // Destroying every object clears the game's static live instances, so the next test's host starts clean.
+        foreach (var root in World.Roots.ToArray()) root.Destroy();
         try { if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
     }
