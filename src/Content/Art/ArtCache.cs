@@ -9,6 +9,8 @@ public sealed class ArtCache
 {
     private const uint Magic = 0x32545241; // "ART2": header, then zlib-packed pixels
     private readonly string? _folder;
+    // Rasters never change, so caches without a folder (headless hosts, tests) share them instead of rasterising per host.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, RasterImage> Shared = new();
 
     /// <summary>Rasterisations done (not served from a cache) since this cache was made.</summary>
     public int Rasterised => _rasterised;
@@ -24,6 +26,7 @@ public sealed class ArtCache
     public RasterImage Get(byte[] svg, float scale)
     {
         var key = Key(svg, scale);
+        if (_folder == null && Shared.TryGetValue(key, out var shared)) return shared;
         var image = ReadDisk(key);
         if (image != null) DiskHits++;
         else
@@ -31,6 +34,7 @@ public sealed class ArtCache
             image = SvgRasterizer.Rasterize(svg, scale);
             Interlocked.Increment(ref _rasterised);
             WriteDisk(key, image);
+            if (_folder == null) Shared[key] = image;
         }
         return image;
     }
