@@ -4,7 +4,7 @@ using Quillwork;
 
 namespace Game.Tests.photo;
 
-/// <summary>A whole level played by pointer taps only, through the photo and the end screen into the next level.</summary>
+/// <summary>From a fresh start in the menu, a whole level played by pointer taps only, through the photo and the end screen into the next level.</summary>
 public sealed class LevelToEndScreenTests : IDisposable
 {
     private readonly TestHost _t = new(withFiles: true);
@@ -17,12 +17,7 @@ public sealed class LevelToEndScreenTests : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    private static Vector2 ScreenOf(RectTransform ui)
-    {
-        var c = ui.GetWorldCorners();
-        var mid = (c[0] + c[2]) / 2f;
-        return new Vector2(mid.X, mid.Y);
-    }
+    private static Vector2 ScreenOf(RectTransform ui) => ui.Canvas!.WorldToScreenPoint(ui.TransformPoint(new Vector3(ui.rect.center, 0f)));
 
     /// <summary>Taps whatever the level offers, settled and not yet tapped, until the end screen has woken.</summary>
     private void PlayUntilTheEndScreen()
@@ -39,12 +34,16 @@ public sealed class LevelToEndScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_level_played_by_taps_is_photographed_saved_and_followed_by_a_level_of_the_end_screen()
+    public void From_the_menu_a_level_played_by_taps_is_photographed_saved_and_followed_by_a_level_of_the_end_screen()
     {
         SceneCatalog.RegisterAll(_t.Host.Scenes);
-        _t.Host.Prefs.SetInt("LEVEL", 0);
-        _t.Host.Scenes.Load(ContentInfo.GameScene);
+        _t.Host.Scenes.Load(ContentInfo.MenuScene);
         _t.Step();
+        _t.StepSeconds(0.6f);
+        _t.Tap(ScreenOf((RectTransform)StartMenu.instance!.playButton!.transform));
+        for (int i = 0; i < 180 && _t.Host.Scenes.ActiveSceneName != ContentInfo.GameScene; i++) _t.Step();
+        Assert.Equal(ContentInfo.GameScene, _t.Host.Scenes.ActiveSceneName);
+        Assert.Equal(0, QWGameManager.instance!.minigameGroupIndex);
 
         PlayUntilTheEndScreen();
         _t.StepSeconds(1.2f);
@@ -79,11 +78,9 @@ public sealed class LevelToEndScreenTests : IDisposable
 
     public void Dispose()
     {
-        QWGameManager.instance = null; QWTransition.instance = null; CameraController.instance = null;
-        QWScreenCapture.instance = null; EndScreenCanvas.instance = null; AudioManager.instance = null;
-        VibrationManager.instance = null; CharacterAnimator.instance = null; QWSettings.Instance = null;
-        QWAspectRatio.instance = null; ProgressBar.instance = null; QWPlatesCanvas.instance = null;
-        LevelSelectorActiavtor.Instance = null; LastLevelTracker.Instance = null; StartMenu.instance = null; LevelSelector.instance = null;
+        // Every singleton clears its own static when destroyed, the long-lived ones included.
+        foreach (var root in _t.World.Roots.ToArray()) root.Destroy();
+        _t.Step();
         QWTransition.transitionColor = QWTransition.logoColor = default;
         _t.Dispose();
     }
