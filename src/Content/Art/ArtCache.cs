@@ -51,13 +51,31 @@ public sealed class ArtCache
 
     public bool HasDisk => _folder != null;
 
+    /// <summary>Deletes cached rasters of art that no longer exists (an edited SVG gets a new hash and leaves its old raster behind).</summary>
+    public int Prune(IEnumerable<byte[]> current)
+    {
+        if (_folder == null || !Directory.Exists(_folder)) return 0;
+        var keep = current.Select(svg => Key(svg, 1f).Split('-')[0]).ToHashSet(StringComparer.Ordinal);
+        int removed = 0;
+        foreach (var file in Directory.EnumerateFiles(_folder, "*" + Extension))
+        {
+            if (keep.Contains(Path.GetFileName(file).Split('-')[0])) continue;
+            try { File.Delete(file); removed++; }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return removed;
+    }
+
     public bool IsCached(byte[] svg, float scale)
     {
         var key = Key(svg, scale);
         return _folder != null && File.Exists(PathOf(key));
     }
 
-    private string PathOf(string key) => Path.Combine(_folder!, key + ".rgbz");
+    private const string Extension = ".rgbz";
+
+    private string PathOf(string key) => Path.Combine(_folder!, key + Extension);
 
     private RasterImage? ReadDisk(string key)
     {

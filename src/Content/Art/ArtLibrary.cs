@@ -43,6 +43,9 @@ public sealed class ArtLibrary
 
     public void Prepare(string name, float scale = 1f) => Cache.Prepare(Source(name), scale);
 
+    /// <summary>Drops cached rasters of art this build no longer ships.</summary>
+    public int PruneCache() => Cache.Prune(Names.Select(Source));
+
     /// <summary>The texture of a piece of art; scale 2 doubles its pixels (draw it at 200 pixels per unit).</summary>
     public Texture Texture(string name, float scale = 1f)
     {

@@ -74,6 +74,7 @@ public sealed class DesktopApp
         {
             _log.Info($"rasterising {unprepared.Count} pictures into {Path.Combine(paths.DataFolder, ArtLibrary.CacheFolder)}");
             if (!new LoadingScreen(backend).Run(unprepared.Select(n => (Action)(() => Prepare(art, n))).ToList())) return Finish("closed while loading");
+            art.PruneCache();
         }
         Start(host, scene);
         bool saved = false;

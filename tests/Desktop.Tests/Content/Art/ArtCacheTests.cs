@@ -41,7 +41,8 @@ public sealed class ArtCacheTests : IDisposable
         var svg = Encoding.UTF8.GetBytes(Square);
         var good = new ArtCache(_folder).Get(svg, 1f);
         var file = Directory.GetFiles(_folder).Single();
-        File.WriteAllBytes(file, File.ReadAllBytes(file)[..100]);
+        var bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
 
         var later = new ArtCache(_folder);
         var image = later.Get(svg, 1f);
@@ -51,6 +52,23 @@ public sealed class ArtCacheTests : IDisposable
         var third = new ArtCache(_folder);
         third.Get(svg, 1f);
         Assert.Equal(1, third.DiskHits);
+    }
+
+    [Fact]
+    public void Pruning_drops_rasters_of_art_that_is_gone_and_keeps_every_scale_of_the_rest()
+    {
+        var kept = Encoding.UTF8.GetBytes(Square);
+        var gone = Encoding.UTF8.GetBytes(Square.Replace("#FF0000", "#00FF00"));
+        var cache = new ArtCache(_folder);
+        cache.Get(kept, 1f);
+        cache.Get(kept, 2f);
+        cache.Get(gone, 1f);
+
+        int removed = cache.Prune(new[] { kept });
+
+        Assert.Equal(1, removed);
+        Assert.True(cache.IsCached(kept, 1f) && cache.IsCached(kept, 2f));
+        Assert.False(cache.IsCached(gone, 1f));
     }
 
     [Fact]
