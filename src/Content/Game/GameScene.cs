@@ -12,7 +12,10 @@ public sealed class GameScene : ISceneDefinition
     /// <summary>Where the camera stands to see the counter: about 10 × 5.6 world units at 16:9.</summary>
     public const float CameraDistance = 10.5f;
 
-    public void Build(Scene scene)
+    public void Build(Scene scene) => Build(scene, null);
+
+    /// <summary>The scene with a last word on the session manager before it wakes (previews start it at a later minigame).</summary>
+    public static void Build(Scene scene, Action<QWGameManager>? setUp)
     {
         var host = scene.Host;
         var sounds = SoundLibrary.For(host);
@@ -46,9 +49,10 @@ public sealed class GameScene : ISceneDefinition
             m.minigameGroups = LevelThemes.All.Select(t => new QWGameManager.MinigameGroup
             {
                 groupName = t.Name,
-                minigames = PlaceholderMinigames.Group(host, t, sounds),
+                minigames = LevelMinigames.Group(host, t, sounds),
             }).ToArray();
             m.completeActions.Add(() => photo.SetActive(true));
+            setUp?.Invoke(m);
         });
         scene.Add(session);
         _ = camera;

@@ -11,26 +11,14 @@ public sealed class LevelToEndScreenTests : IDisposable
 
     private string Album => Path.Combine(_t.PicturesFolder, DataPaths.Album);
 
-    private Vector2 ScreenOf(SceneObject world)
-    {
-        var p = _t.World.MainCamera!.WorldToScreenPoint(world.Transform.position);
-        return new Vector2(p.X, p.Y);
-    }
-
     private static Vector2 ScreenOf(RectTransform ui) => ui.Canvas!.WorldToScreenPoint(ui.TransformPoint(new Vector3(ui.rect.center, 0f)));
 
-    /// <summary>Taps whatever the level offers, settled and not yet tapped, until the end screen has woken.</summary>
+    /// <summary>Plays whatever the level offers by pointer input until the end screen has woken.</summary>
     private void PlayUntilTheEndScreen()
     {
-        const int frameLimit = 60 * 120;
-        for (int frames = 0; frames < frameLimit; frames += 4)
-        {
-            if (EndScreenCanvas.instance.IsAlive() && EndScreenCanvas.instance!.container!.ActiveSelf) return;
-            var target = _t.World.FindAllByType<TapTarget>().FirstOrDefault(x => !x.tapped && x.transform.localScale.X > 0.95f);
-            if (target != null) _t.Tap(ScreenOf(target.gameObject));
-            _t.Step(4);
-        }
-        Assert.Fail("the end screen never woke");
+        var player = new Game.Tests.minigames.LevelPlayer(_t);
+        if (!player.PlayUntil(() => EndScreenCanvas.instance.IsAlive() && EndScreenCanvas.instance!.container!.ActiveSelf, 60 * 240))
+            Assert.Fail("the end screen never woke");
     }
 
     [Fact]

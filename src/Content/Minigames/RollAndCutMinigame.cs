@@ -1,0 +1,211 @@
+using System.Numerics;
+using Bakery.Engine;
+using Quillwork;
+
+namespace Bakery.Content;
+
+/// <summary>Minigame 2: roll the dough out with the roller, then press a cutter into it and punch the cookie out.</summary>
+public static class RollAndCutMinigame
+{
+    public const string Name = "RollAndCut";
+    public static readonly string[] Shapes = { "circle", "star", "heart", "flower", "bear" };
+
+    private static readonly Vector3 SheetAt = new(0f, -1.2f, 0f);
+    private const float SheetScale = 0.74f;
+    private const float TextureScale = 0.62f;
+    private const float CookieScale = 0.68f;
+    private const float RolledFade = 0.7f;
+
+    private static readonly Vector3[] CutterSpots =
+    {
+        new(-3.95f, 0.05f, 0), new(3.95f, 0.05f, 0), new(-3.95f, -1.55f, 0), new(3.95f, -1.55f, 0), new(-3.95f, -3.05f, 0),
+    };
+
+    public static Template Template(GameHost host, LevelTheme theme, SoundLibrary sounds) => new(Name, () =>
+    {
+        var root = new SceneObject(Name);
+        var ui = MinigameKit.Canvas(root);
+        var confirm = MinigameKit.ConfirmButton(host, ui, sounds);
+        QWMinigame? minigame = null;
+
+        var (sheet, sheetCollider, doughMask, holeShadow) = Sheet(host, root);
+
+        var roll = MinigameKit.StageRoot(root, 1, "Roll the dough");
+        var rollPoint = MinigameKit.CameraPoint(roll, new Vector3(0, -0.9f, -GameScene.CameraDistance));
+        var roller = Roller(host, sounds, roll, sheet, sheetCollider, () => minigame!.CompleteGoal(0));
+
+        var cut = MinigameKit.StageRoot(root, 2, "Cut a cookie");
+        var cutPoint = MinigameKit.CameraPoint(cut, new Vector3(0, -1.2f, -9.6f));
+        var cutout = Cutout(root, confirm, doughMask, holeShadow);
+        var cutters = Shapes.OrderBy(s => s == theme.Cutter ? 0 : 1).Select((shape, i) => Cutter(host, sounds, cut, cutout, shape, CutterSpots[i]).gameObject).ToArray();
+        cutout.confirmActions.Add(() =>
+        {
+            // The cookie lifts out of the hole and the cutter goes back to the drawer.
+            cutout.transform.TweenLocalPosition(SheetAt + new Vector3(0, 0.25f, -0.05f), 0.35f).Ease(Ease.OutBack);
+            cutout.currentCutout?.GetComponent<QWDraggable>()?.PlayAnim("Outro");
+            MinigameKit.Play(sounds.Get(SoundLibrary.Crunch));
+            minigame!.CompleteGoal(0);
+        });
+
+        minigame = MinigameKit.Minigame(root, sounds,
+            MinigameKit.Stage("Roll the dough", roll, rollPoint, 1, new SceneObject?[] { roller }, sounds),
+            MinigameKit.Stage("Cut a cookie", cut, cutPoint, 1, cutters, sounds, startDelay: 1.0f, hide: new[] { roller }));
+        return root;
+    });
+
+    /// <summary>The dough on the counter: a ball that the rolling flattens into a textured sheet; after the cut a hole shows the counter.</summary>
+    private static (Animator sheet, Collider2D collider, SpriteMask hole, SpriteRenderer holeShadow) Sheet(GameHost host, SceneObject root)
+    {
+        var obj = new SceneObject("DoughSheet", root);
+        obj.Transform.localPosition = SheetAt;
+        obj.Transform.localScale = new Vector3(SheetScale);
+        var hole = new SceneObject("Hole", root).AddComponent<SpriteMask>();
+        hole.transform.localPosition = SheetAt;
+        hole.transform.localScale = new Vector3(CookieScale);
+
+        var visual = AnimationLibrary.AddVisual(obj);
+        SpriteRenderer Outside(string name, string? art, int order, Color color, float scale = 1f)
+        {
+            var r = new SceneObject(name, visual).AddComponent<SpriteRenderer>(x =>
+            {
+                x.sprite = art != null ? Art.Sprite(host, art) : null;
+                x.sortingOrder = order;
+                x.color = color;
+                x.mask = hole;
+                x.maskInteraction = MaskInteraction.VisibleOutsideMask;
+            });
+            r.transform.localScale = new Vector3(scale);
+            return r;
+        }
+        Outside("Base", "game/kitchen/dough-sheet", 2, Color.Hex("#F2C98A"));
+        var texture = Outside("Texture", null, 3, Color.white, TextureScale);
+        var detail = Outside("Detail", null, 4, QWDoughTexture.DetailAlpha, TextureScale);
+        foreach (var r in new[] { texture, detail }) r.sharedMaterial = new Material(Material.RadialFade);
+        var textureMaterial = texture.material;
+        var detailMaterial = detail.material;
+        Outside("Rim", "game/kitchen/dough-sheet-rim", 5, Color.white);
+        obj.AddComponent<GetDoughTexture>(g => { g.textureRenderer = texture; g.textureMaterial = textureMaterial; });
+        obj.AddComponent<GetDoughDetail>(g => { g.detailRenderer = detail; g.textureMaterial = detailMaterial; });
+
+        // The counter under the hole, darkened where the cookie was lifted.
+        var holeShadow = MinigameKit.Sprite(host, root, "HoleShadow", "game/cutters/circle-shape", SheetAt + new Vector3(0.03f, -0.05f, 0), 1, CookieScale);
+        holeShadow.color = new Color(0.35f, 0.18f, 0.07f, 0.45f);
+        holeShadow.mask = hole;
+        holeShadow.maskInteraction = MaskInteraction.VisibleInsideMask;
+
+        MinigameKit.Sprite(host, obj, "Ball", "game/kitchen/dough-ball", new Vector3(0, 0.35f, 0), 6, 1.2f);
+        var collider = obj.AddComponent<BoxCollider2D>(b => b.size = new Vector2(6.4f, 3.6f));
+
+        var progress = Clip.Named("Progress")
+            .Scale(AnimationLibrary.Visual, k => k.From(new Vector3(0.38f, 0.42f, 1f)).Then(0.6f, new Vector3(0.85f, 0.9f, 1f), Ease.OutQuad).Then(0.4f, Vector3.One))
+            .Alpha<SpriteRenderer>("Ball", k => k.From(1f).Then(0.35f, 0f))
+            .Scale("Ball", k => k.From(Vector3.One * 1.2f).Then(0.35f, new Vector3(2.2f, 0.5f, 1f)))
+            .MaterialFloat<SpriteRenderer>("visual/Texture", Material.CircleFadeSize, k => k.From(GetDoughTexture.StartFadeSize).Then(1f, RolledFade))
+            .MaterialFloat<SpriteRenderer>("visual/Detail", Material.CircleFadeSize, k => k.From(GetDoughTexture.StartFadeSize).Then(1f, RolledFade))
+            .Build();
+        var controller = new AnimatorController("Sheet");
+        controller.AddState("Progress", progress, speed: 0f);
+        var animator = obj.AddComponent<Animator>(a => a.controller = controller);
+        return (animator, collider, hole, holeShadow);
+    }
+
+    private static SceneObject Roller(GameHost host, SoundLibrary sounds, SceneObject stage, Animator sheet, Collider2D sheetCollider, Action rolled)
+    {
+        var d = MinigameKit.Draggable(host, sounds, stage, "Roller", "game/kitchen/roller", SheetAt + new Vector3(0.3f, 1.45f, -0.1f), 0.85f, 30, 0f,
+            box: new Vector2(4.2f, 1.1f));
+        var p1 = new SceneObject("RollFrom", stage);
+        p1.Transform.localPosition = SheetAt + new Vector3(-1.6f, 0.3f, -0.1f);
+        var p2 = new SceneObject("RollTo", stage);
+        p2.Transform.localPosition = SheetAt + new Vector3(1.6f, -0.3f, -0.1f);
+        d.dragPoint1 = p1.Transform;
+        d.dragPoint2 = p2.Transform;
+        d.gameObject.AddComponent<TriggerProgress>(t =>
+        {
+            t.targetTrigger = sheetCollider;
+            t.progressAnimator = sheet;
+            t.moveToProgress = new Vector2(0.075f, 0.075f);
+            t.autoComplete = true;
+            t.startProgressSound = sounds.Get(SoundLibrary.Whoosh);
+            t.progressLoopSound = new AudioClip?[] { sounds.Get(SoundLibrary.Whoosh) };
+            t.completeActions.Add(rolled);
+            t.completeActions.Add(() => d.PlayAnim("Outro"));
+            t.completeActions.Add(() => MinigameKit.Play(sounds.Get(SoundLibrary.Ding)));
+        });
+        d.gameObject.SetActive(false);
+        return d.gameObject;
+    }
+
+    private static CookieCutout Cutout(SceneObject root, Button confirm, SpriteMask hole, SpriteRenderer holeShadow)
+    {
+        var obj = new SceneObject("Cutout", root);
+        obj.Transform.localPosition = SheetAt + new Vector3(0, 0, -0.05f);
+        obj.Transform.localScale = new Vector3(CookieScale);
+        var visual = AnimationLibrary.AddVisual(obj);
+        var shadow = new SceneObject("Shadow", visual).AddComponent<SpriteRenderer>(r => { r.sortingOrder = 9; r.color = new Color(0.35f, 0.18f, 0.07f, 0.35f); });
+        shadow.transform.localPosition = new Vector3(0.06f, -0.12f, 0);
+        var cookie = new SceneObject("Cookie", visual).AddComponent<SpriteRenderer>(r => r.sortingOrder = 10);
+        var shapeMask = new SceneObject("Shape", visual).AddComponent<SpriteMask>();
+        // The cookie's dough lines up with the sheet's, so the cut looks like part of it.
+        float textureScale = TextureScale * SheetScale / CookieScale;
+        SpriteRenderer Inside(string name, int order, Color color)
+        {
+            var r = new SceneObject(name, visual).AddComponent<SpriteRenderer>(x => { x.sortingOrder = order; x.color = color; x.mask = shapeMask; x.maskInteraction = MaskInteraction.VisibleInsideMask; });
+            r.transform.localScale = new Vector3(textureScale);
+            return r;
+        }
+        var texture = Inside("Texture", 11, Color.white);
+        var detail = Inside("Detail", 12, QWDoughTexture.DetailAlpha);
+        obj.AddComponent<GetDoughTexture>(g => { g.textureRenderer = texture; g.textureMaterial = texture.material; });
+        obj.AddComponent<GetDoughDetail>(g => { g.detailRenderer = detail; g.textureMaterial = detail.material; });
+        var overlay = new SceneObject("Overlay", visual).AddComponent<SpriteRenderer>(r => r.sortingOrder = 13);
+        var animator = obj.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller());
+        return obj.AddComponent<CookieCutout>(c =>
+        {
+            c.thisAnimator = animator;
+            c.cookieRenderer = cookie;
+            c.cookieMask = shapeMask;
+            c.cookieOverlayRenderer = overlay;
+            c.shadowRenderer = shadow;
+            c.doughMask = hole;
+            c.doughCutoutShadow = holeShadow;
+            c.confirmButton = confirm;
+        });
+    }
+
+    private static QWCookieCutter Cutter(GameHost host, SoundLibrary sounds, SceneObject stage, CookieCutout cutout, string shape, Vector3 at)
+    {
+        var d = MinigameKit.Draggable(host, sounds, stage, char.ToUpperInvariant(shape[0]) + shape[1..] + "Cutter", $"game/cutters/{shape}-cutter", at, 0.42f, 25, 1.5f);
+        var visual = d.transform.Find(AnimationLibrary.Visual)!.gameObject;
+        var cutterRenderer = visual.GetComponent<SpriteRenderer>()!;
+        var shadow = new SceneObject("Shadow", visual).AddComponent<SpriteRenderer>(r => { r.sortingOrder = 24; r.color = new Color(0.35f, 0.18f, 0.07f, 0.3f); });
+        shadow.transform.localPosition = new Vector3(0.12f, -0.2f, 0);
+
+        // The drop marker is a ghost of the cutter on the dough, at the size it cuts.
+        var target = new SceneObject(d.name + "Target", stage);
+        target.Transform.localPosition = SheetAt + new Vector3(0, 0, -0.1f);
+        target.Transform.localScale = new Vector3(CookieScale);
+        var ghost = new SceneObject("Ghost", target);
+        var ghostVisual = AnimationLibrary.AddVisual(ghost);
+        var ghostRenderer = ghostVisual.AddComponent<SpriteRenderer>(r => { r.sortingOrder = 23; r.color = new Color(1, 1, 1, 0.55f); });
+        ghost.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller(defaultState: "Loop"));
+        target.SetActive(false);
+        d.targetTransform = target.Transform;
+        d.snapDistance = 0.7f;
+
+        var cutter = d.gameObject.AddComponent<QWCookieCutter>(c =>
+        {
+            c.cutterRenderer = cutterRenderer;
+            c.cutterShadowRenderer = shadow;
+            c.cutterTargetRenderer = ghostRenderer;
+            c.cutterShape = Art.Sprite(host, $"game/cutters/{shape}-cutter");
+            c.cutoutShape = Art.Sprite(host, $"game/cutters/{shape}-shape");
+            c.cutoutBakedShape = Art.Sprite(host, $"game/cutters/{shape}-baked");
+            c.cutoutOverlay = Art.Sprite(host, $"game/cutters/{shape}-overlay");
+            c.cutoutBakedOverlay = Art.Sprite(host, $"game/cutters/{shape}-baked-overlay");
+        });
+        d.snapActions.Add(() => cutout.SetCookie(cutter));
+        d.snapActions.Add(() => MinigameKit.Play(sounds.Get(SoundLibrary.Crunch)));
+        d.gameObject.SetActive(false);
+        return cutter;
+    }
+}

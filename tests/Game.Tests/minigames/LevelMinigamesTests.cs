@@ -1,0 +1,98 @@
+using Bakery.Content;
+using Quillwork;
+
+namespace Game.Tests.minigames;
+
+/// <summary>The real minigames of a level played through pointer input: what the child chose is what the later cookie shows.</summary>
+public sealed class LevelMinigamesTests : IDisposable
+{
+    private readonly TestHost _t = new();
+    private readonly LevelPlayer _player;
+
+    public LevelMinigamesTests()
+    {
+        _player = new LevelPlayer(_t);
+        SceneCatalog.RegisterAll(_t.Host.Scenes);
+        _t.Host.Prefs.SetInt("LEVEL", 0);
+    }
+
+    private void Load(string scene)
+    {
+        _t.Host.Scenes.Load(scene);
+        _t.Step();
+    }
+
+    private QWMinigame Current => QWGameManager.instance!.currentMinigame!;
+    private bool At(string name, int stage = 0) => QWGameManager.instance.IsAlive() && Current.IsAlive() && Current.name.StartsWith(name) && Current.stageIndex == stage;
+    private Texture ArtOf(string name) => Art.Sprite(_t.Host, name).texture;
+    private RenderItem Drawn(SpriteRenderer r) => Assert.Single(_t.Backend.LastFrame, i => i.Source == r);
+
+    [Fact]
+    public void The_dough_and_cutter_chosen_are_what_the_rolled_sheet_and_the_oven_cookie_show()
+    {
+        // Level 0's own flavour and cutter are vanilla and circle; the child picks others.
+        Assert.Equal(("vanilla", "circle"), (LevelThemes.At(0).Flavour, LevelThemes.At(0).Cutter));
+        _player.Prefer = d => d.name is "Chocolate" or "StarCutter";
+        Load(ContentInfo.GameScene);
+
+        Assert.True(_player.PlayUntil(() => At(RollAndCutMinigame.Name, 1)), "never reached the cutters");
+        var sheetTexture = Current.transform.Find("DoughSheet")!.Find("visual")!.Find("Texture")!.gameObject.GetComponent<SpriteRenderer>()!;
+        _t.Step();
+        Assert.Same(ArtOf("game/dough/chocolate-texture"), Drawn(sheetTexture).Texture);
+        Assert.InRange(Drawn(sheetTexture).Material!.GetFloat(Material.CircleFadeSize), 0.65f, 0.7f);   // rolled out from 0.2
+
+        Assert.True(_player.PlayUntil(() => At(OvenMinigame.Name)), "never reached the oven");
+        _t.Step(2);
+        var oven = _t.World.FindByType<QWOven>()!;
+        var chocolate = Flavours.All.Single(f => f.Name == "chocolate");
+        Assert.Same(ArtOf("game/cutters/star-shape"), Drawn(oven.cutoutRenderer!).Texture);
+        Assert.Same(ArtOf("game/cutters/star-baked"), Drawn(oven.cutoutBakeRenderer!).Texture);
+        Assert.Same(ArtOf("game/cutters/star-overlay"), Drawn(oven.overlayRenderer!).Texture);
+        Assert.Same(ArtOf("game/dough/chocolate-texture"), Drawn(oven.textureRenderer!).Texture);
+        Assert.Same(ArtOf("game/dough/chocolate-detail"), Drawn(oven.detailRenderer!).Texture);
+        var bakedOverlay = Drawn(oven.overlayBakeRenderer!);
+        Assert.Same(ArtOf("game/cutters/star-baked-overlay"), bakedOverlay.Texture);
+        Assert.Equal(chocolate.Overlay, bakedOverlay.Material!.GetColor(Material.TintColor));
+
+        Assert.True(_player.PlayUntil(() => At("Toppings")), "the bake was never won");
+        Assert.False(oven.isBurned);
+    }
+
+    [Fact]
+    public void A_burnt_cookie_loses_and_the_oven_starts_again_with_the_cookie_state_kept()
+    {
+        Load(new OvenPreviewScene().Name);
+        var manager = QWGameManager.instance!;
+        var first = Current;
+        var oven = _t.World.FindByType<QWOven>()!;
+        var shape = manager.GetCookieShape();
+
+        _t.StepSeconds(13.3f);                      // 9.3 s of baking: progress 0.93
+        Assert.True(oven.isBurned);
+        _t.Tap(LevelPlayer.ScreenOf((RectTransform)oven.confirmButton!.transform));
+        _t.StepSeconds(4.2f);
+        Assert.Same(first, Current);
+        Assert.Equal("DropCookie", oven.trayAnimator!.CurrentState.name);
+        _t.StepSeconds(1.5f);                       // lose after 5 s, reload 0.5 s later
+
+        Assert.NotSame(first, Current);
+        Assert.StartsWith(OvenMinigame.Name, Current.name);
+        Assert.Equal(3, manager.minigameIndex);
+        Assert.Same(shape, manager.GetCookieShape());
+        var again = _t.World.FindByType<QWOven>()!;
+        Assert.False(again.isBurned);
+        Assert.Same(shape!.texture, Drawn(again.cutoutRenderer!).Texture);
+    }
+
+    public void Dispose()
+    {
+        QWGameManager.instance = null; QWTransition.instance = null; CameraController.instance = null;
+        QWScreenCapture.instance = null; EndScreenCanvas.instance = null; AudioManager.instance = null;
+        VibrationManager.instance = null; CharacterAnimator.instance = null; QWSettings.Instance = null;
+        QWAspectRatio.instance = null; ProgressBar.instance = null; QWPlatesCanvas.instance = null;
+        LevelSelectorActiavtor.Instance = null; LastLevelTracker.Instance = null; StartMenu.instance = null; LevelSelector.instance = null;
+        QWDraggable.previousDraggable = null;
+        QWTransition.transitionColor = QWTransition.logoColor = default;
+        _t.Dispose();
+    }
+}
