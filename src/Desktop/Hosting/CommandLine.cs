@@ -16,6 +16,8 @@ public sealed record CommandLine
     public string? Scene { get; init; }
     public int? Level { get; init; }
     public bool Help { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
 
     /// <summary>Frames a screenshot or headless run lasts; a windowed run without either goes on until closed.</summary>
     public int FrameLimit => Frames ?? DefaultFrames;
@@ -29,6 +31,8 @@ public sealed record CommandLine
           --headless              run without a window (needs no display or sound)
           --scene NAME            start in this scene
           --level N               start level N (0-based) straight away
+          --autoplay              a built-in player plays the levels through the pointer (from --level, else 0)
+          --levels K              with --autoplay: exit after K finished levels (headless default 1)
           --help                  show this text
         """;
 
@@ -78,11 +82,20 @@ public sealed record CommandLine
                         return (null, $"--level needs a level number from 0 to {Bakery.Content.LevelThemes.All.Count - 1}");
                     o = o with { Level = level };
                     break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--levels":
+                    if (Value() is not { } k || !int.TryParse(k, NumberStyles.None, CultureInfo.InvariantCulture, out int levels) || levels < 1)
+                        return (null, "--levels needs a whole number of at least 1");
+                    o = o with { Levels = levels };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
         }
         if (o.Level != null && o.Scene != null) return (null, "--level and --scene cannot be combined");
+        if (o.Levels != null && (!o.Autoplay || o.Scene != null)) return (null, "--levels needs --autoplay and a level, not a scene");
         if (o.Headless && o.Screenshot != null) return (null, "--screenshot needs a window; it cannot be combined with --headless");
         return (o, null);
     }

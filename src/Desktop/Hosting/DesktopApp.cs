@@ -56,17 +56,25 @@ public sealed class DesktopApp
         GameHost? host = null;
         var backend = new HeadlessBackend(() => host?.Time.unscaledTimeAsDouble ?? 0) { Width = _options.Width, Height = _options.Height };
         host = new GameHost(backend, new HostOptions { Paths = paths, Log = _log });
-        Start(host, scene);
-        for (int i = 0; i < _options.FrameLimit && !host.QuitRequested; i++) host.Step(FixedStep);
+        var autoplay = Autoplay(host, new HeadlessAutoplayPointer(backend), scene);
+        // An autoplay run lasts until its levels are played unless a frame count is given.
+        int frames = autoplay != null && _options.Frames == null ? int.MaxValue : _options.FrameLimit;
+        for (int i = 0; i < frames && !host.QuitRequested && autoplay is not { Finished: true }; i++)
+        {
+            autoplay?.BeforeFrame();
+            host.Step(FixedStep);
+        }
         host.Quit();
-        return Finish($"ran {_options.FrameLimit} frames headless");
+        if (autoplay?.Failure != null) return 1;
+        return Finish(autoplay != null ? $"autoplayed {autoplay.Completed.Count} level(s) headless" : $"ran {_options.FrameLimit} frames headless");
     }
 
     private int RunWindow(string scene, DataPaths paths)
     {
         bool shot = _options.Screenshot != null;
         using var backend = new RaylibBackend(_options.Width, _options.Height, _log, limitFrameRate: !shot);
-        var host = new GameHost(backend, new HostOptions { Paths = paths, Log = _log }) { TextMeasurer = backend.Fonts };
+        var input = _options.Autoplay ? new AutoplayBackend(backend) : null;
+        var host = new GameHost((IBackend?)input ?? backend, new HostOptions { Paths = paths, Log = _log }) { TextMeasurer = backend.Fonts };
         var art = ArtLibrary.For(host);
         backend.SetIcon(art.Texture(IconArt, 0.25f));
         var unprepared = art.Unprepared();
@@ -76,19 +84,23 @@ public sealed class DesktopApp
             if (!new LoadingScreen(backend).Run(unprepared.Select(n => (Action)(() => Prepare(art, n))).ToList())) return Finish("closed while loading");
             art.PruneCache();
         }
-        Start(host, scene);
+        var autoplay = input != null ? Autoplay(host, input, scene) : null;
+        if (input == null) Start(host, scene);
         bool saved = false;
         int frame = 0;
         while (!host.QuitRequested)
         {
             if (shot && frame == _options.FrameLimit - 1)
                 backend.AfterEndOfFrame = () => saved = SaveScreenshot(backend, _options.Screenshot!);
+            autoplay?.BeforeFrame();
             // Screenshots step fixed time so frame N always shows the same moment.
             host.Step(shot ? FixedStep : Raylib.GetFrameTime());
             frame++;
             if (shot && frame >= _options.FrameLimit) break;
+            if (autoplay is { Finished: true }) break;
         }
         host.Quit();
+        if (autoplay?.Failure != null) return 1;
         if (shot && !saved) { Console.Error.WriteLine($"cookie-bakery: could not write {_options.Screenshot}"); return 1; }
         return Finish(shot ? $"saved {_options.Screenshot}" : "closed");
     }
@@ -98,6 +110,18 @@ public sealed class DesktopApp
     {
         try { art.Prepare(name); }
         catch (Exception e) { _log.Error($"art '{name}' could not be rasterised: {e.Message}"); }
+    }
+
+    /// <summary>With --autoplay, the player that drives the pointer (and starts the level or scene); otherwise null after a plain start.</summary>
+    private AutoplaySession? Autoplay(GameHost host, IAutoplayPointer pointer, string scene)
+    {
+        if (!_options.Autoplay) { Start(host, scene); return null; }
+        SceneCatalog.RegisterAll(host.Scenes);
+        var session = _options.Scene != null
+            ? AutoplaySession.ForScene(host, pointer, scene, Console.WriteLine)
+            : new AutoplaySession(host, pointer, _options.Level ?? 0, _options.Levels ?? (_options.Headless ? 1 : int.MaxValue), Console.WriteLine);
+        session.Start();
+        return session;
     }
 
     private void Start(GameHost host, string scene)

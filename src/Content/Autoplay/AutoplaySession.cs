@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Bakery.Engine;
+using Quillwork;
+
+namespace Bakery.Content;
+
+/// <summary>
+/// Plays levels one after another with an <see cref="Autoplayer"/>: enters each level as the level selector would,
+/// reports each finished one, and gives up on a level that runs past the time limit, naming where it stuck.
+/// </summary>
+public sealed class AutoplaySession
+{
+    private readonly GameHost _host;
+    private readonly Autoplayer _player;
+    private readonly int _levels;
+    private readonly Action<string> _report;
+    private QWGameManager? _manager;
+    private int _completions;
+    private float _levelStart;
+    private float _enterNextAt = -1;
+    private readonly Stopwatch _wall = new();
+    private readonly string? _scene;
+
+    /// <summary>Plays whatever minigame a scene runs, with no levels to count; it never finishes by itself.</summary>
+    public static AutoplaySession ForScene(GameHost host, IAutoplayPointer pointer, string scene, Action<string> report) =>
+        new(host, pointer, 0, int.MaxValue, report, float.PositiveInfinity, scene);
+
+    public AutoplaySession(GameHost host, IAutoplayPointer pointer, int firstLevel, int levels, Action<string> report, float levelTimeLimit = 300f)
+        : this(host, pointer, firstLevel, levels, report, levelTimeLimit, null) { }
+
+    private AutoplaySession(GameHost host, IAutoplayPointer pointer, int firstLevel, int levels, Action<string> report, float levelTimeLimit, string? scene)
+    {
+        _scene = scene;
+        _host = host;
+        _player = new Autoplayer(host, pointer);
+        Level = firstLevel;
+        _levels = levels;
+        _report = report;
+        LevelTimeLimit = levelTimeLimit;
+    }
+
+    /// <summary>Game seconds a level may take before the session gives up on it.</summary>
+    public float LevelTimeLimit { get; }
+    public int Level { get; private set; }
+    public bool Finished { get; private set; }
+    /// <summary>Why the session gave up, or null.</summary>
+    public string? Failure { get; private set; }
+    public List<(int Level, float GameSeconds, double WallSeconds)> Completed { get; } = new();
+    /// <summary>How many times the current level's completion actions have run.</summary>
+    public int CompletionsThisLevel => _completions;
+
+    public void Start()
+    {
+        if (_scene != null) _host.Scenes.Load(_scene);
+        else LevelEntry.Enter(_host, Level);
+        _levelStart = _host.Time.time;
+        _wall.Restart();
+    }
+
+    public void BeforeFrame()
+    {
+        if (Finished) return;
+        var now = _host.Time.time;
+        if (_enterNextAt >= 0)
+        {
+            if (now < _enterNextAt) return;
+            _enterNextAt = -1;
+            Level = (Level + 1) % LevelThemes.All.Count;
+            Start();
+            return;
+        }
+        if (QWGameManager.instance is { } m && m.IsAlive() && m != _manager)
+        {
+            _manager = m;
+            _completions = 0;
+            m.completeActions.Add(() => _completions++);
+        }
+        if (_completions > 0) { LevelDone(now); return; }
+        if (now - _levelStart > LevelTimeLimit) { Fail(); return; }
+        _player.BeforeFrame();
+    }
+
+    private void LevelDone(float now)
+    {
+        float seconds = now - _levelStart;
+        Completed.Add((Level, seconds, _wall.Elapsed.TotalSeconds));
+        _report($"level {Level} complete in {seconds:0.0} s");
+        _manager = null;
+        if (Completed.Count >= _levels) { Finished = true; return; }
+        // A moment of the celebration before the next level.
+        _enterNextAt = now + 1f;
+    }
+
+    private void Fail()
+    {
+        var m = QWGameManager.instance;
+        var minigame = m.IsAlive() ? m!.currentMinigame : null;
+        string where = minigame.IsAlive()
+            ? $"minigame {minigame!.name} (index {m!.minigameIndex}) stage {minigame.stageIndex}" +
+              (minigame.stageIndex < minigame.stages.Length ? $" \"{minigame.stages[minigame.stageIndex].stageName}\"" : "")
+            : "no minigame";
+        Failure = $"level {Level} not finished within {LevelTimeLimit:0} s: stuck in {where} while {_player.Doing}";
+        _report(Failure);
+        Finished = true;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Bakery.Engine;
+using Quillwork;
+
+namespace Bakery.Content;
+
+/// <summary>
+/// The serving stages of the toppings minigame: choosing the plate, eating the cookie bite by bite, and done.
+/// The cookie is photographed into wedge-shaped pieces laid over it on a constant-pixel canvas; each press eats one.
+/// </summary>
+public static class EatingStages
+{
+    public const int Pieces = 10;
+    /// <summary>The eating view stands this far in front of the cookie.</summary>
+    public const float EatingDistance = 8f;
+
+    public static Stage[] Serve(EatingSetup s)
+    {
+        var plates = PlatesStage.Build(s);
+        var eating = Eating(s, plates);
+        return new[] { plates.Stage, eating, Done(s, eating.cameraPoint!) };
+    }
+
+    private static Stage Eating(EatingSetup s, PlatesStage.Built plates)
+    {
+        var host = s.Host;
+        var c = s.Cookie.Transform.position;
+        var stageRoot = new SceneObject("Eating", s.Root);
+        var point = new SceneObject("CameraPoint", stageRoot);
+        point.Transform.position = new Vector3(c.X, c.Y, c.Z - EatingDistance);
+
+        var canvasObj = new SceneObject("EatingCanvas", stageRoot, rect: true);
+        var canvas = canvasObj.AddComponent<Canvas>(cv => { cv.planeDistance = EatingDistance; cv.sortingOrder = 20; });
+        canvasObj.AddComponent<CanvasScaler>(sc => { sc.uiScaleMode = CanvasScaleMode.ConstantPixelSize; sc.scaleFactor = 1f; });
+        var eating = canvasObj.AddComponent<QWCookieEating>();
+
+        // The pieces cover the cookie as it will stand on screen once the camera has arrived.
+        float fov = host.World.MainCamera?.fieldOfView ?? 30f;
+        float pixelsPerUnit = host.Screen.height / (2f * EatingDistance * MathF.Tan(fov * MathF.PI / 360f));
+        float radius = s.CookieRadius * 1.2f * pixelsPerUnit;
+        var container = Ui.Rect("Container", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(2 * radius, 2 * radius));
+        var chews = EatingSounds.Chews(host);
+        var bites = EatingWedges.Cut(Pieces, radius, host.Random).Select((w, i) => Piece(host, container.gameObject, w, i, eating, canvas, chews)).ToList();
+        foreach (var b in bites) eating.allBites.Add(b.gameObject);
+
+        var eaterRect = Ui.Rect("Eater", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(2 * radius, 2 * radius));
+        Ui.Image(eaterRect, null, Color.clear, raycast: true);
+        eaterRect.gameObject.AddComponent<QWEater>(e => e.bites = bites.ToArray());
+        eating.confirmActions.Add(() => s.Minigame().CompleteGoal(-1));
+        canvasObj.SetActive(false);
+
+        var pictureObj = new SceneObject("CookiePicture", stageRoot);
+        pictureObj.AddComponent<QWCaptureScreen>(p =>
+        {
+            p.cookieEating = eating;
+            p.cookie = s.Cookie;
+            p.canvasesToHide = new Canvas?[] { plates.Canvas, canvas };
+            // The picture hides the baker; bring it back so it chews along.
+            p.capturedActions.Add(() => { if (CharacterAnimator.instance.IsAlive()) CharacterAnimator.instance!.Show(); });
+        });
+        pictureObj.SetActive(false);
+
+        return new Stage
+        {
+            stageName = "Eating",
+            reference = stageRoot,
+            cameraPoint = point.Transform,
+            hideObjects = new[] { plates.Canvas.gameObject },
+            stageStartDelay = 0.05f,
+            // The picture waits for the camera to arrive and the pieces' canvas to face it.
+            spawnObjects = new SceneObject?[] { canvasObj, pictureObj },
+            spawnDelay = 1.15f,
+            goals = new bool[1],
+            winDelay = 0.4f,
+        };
+    }
+
+    private static QWCookieBite Piece(GameHost host, SceneObject container, EatingWedges.Wedge wedge, int index, QWCookieEating eating, Canvas canvas, AudioClip?[] chews)
+    {
+        var b = wedge.Bounds;
+        var holder = Ui.Rect("Bite" + (index + 1), container, new Vector2(0.5f, 0.5f), new Vector2(b.width, b.height), b.center);
+        var piece = Ui.Stretch(AnimationLibrary.Visual, holder.gameObject);
+        piece.gameObject.AddComponent<Image>(i => { i.sprite = EatingWedges.Mask(wedge); i.raycastTarget = false; });
+        piece.gameObject.AddComponent<UIMask>(m => m.showMaskGraphic = false);
+        var overlay = Ui.Stretch("Picture", piece.gameObject).gameObject.AddComponent<Image>(i => { i.raycastTarget = false; i.Enabled = false; });
+
+        // Crumbs fly from the middle of the piece's outer half.
+        var outer = wedge.Outline.Aggregate(Vector2.Zero, (a, p) => a + p) / wedge.Outline.Length - b.center;
+        var crumbs = Effect(host, piece.gameObject, "Crumbs", outer, crumb: true);
+        var sparks = Effect(host, piece.gameObject, "BiteSparks", outer, crumb: false);
+        var animator = holder.gameObject.AddComponent<Animator>(a => a.controller = Controller());
+        var bite = holder.gameObject.AddComponent<QWCookieBite>(q =>
+        {
+            q.cookieEating = eating;
+            q.biteObject = piece.gameObject;
+            q.animator = animator;
+            q.biteEffect = sparks;
+            q.crumbEffect = crumbs;
+            q.biteSounds = chews;
+            q.overlay = overlay;
+            q.canvas = canvas;
+            q.biteObject_Rect = holder;
+        });
+        piece.gameObject.SetActive(false);
+        return bite;
+    }
+
+    private static ParticleSystem Effect(GameHost host, SceneObject parent, string name, Vector2 at, bool crumb)
+    {
+        var obj = new SceneObject(name, parent, rect: true);
+        ((RectTransform)obj.Transform).anchoredPosition = at;
+        return obj.AddComponent<ParticleSystem>(p =>
+        {
+            p.playOnAwake = false;
+            p.loop = false;
+            p.duration = 0.3f;
+            p.rateOverTime = 0;
+            p.bursts.Add(new ParticleBurst(0f, crumb ? 14 : 7));
+            p.sprite = Art.Sprite(host, crumb ? "game/ui/crumb" : "game/ui/sparkle");
+            p.startColor = crumb ? Color.Hex("#D9954A") : Color.Hex("#FFF4E0");
+            p.startSize = crumb ? new MinMax(0.1f, 0.2f) : new MinMax(0.2f, 0.35f);
+            p.startSpeed = crumb ? new MinMax(1.2f, 2.6f) : new MinMax(0.6f, 1.4f);
+            p.startLifetime = crumb ? new MinMax(0.7f, 1.1f) : new MinMax(0.35f, 0.55f);
+            p.startRotation = new MinMax(0f, 360f);
+            p.spreadAngle = crumb ? 140f : 360f;
+            p.gravityModifier = crumb ? 0.9f : 0f;
+            p.sizeOverLifetimeEnd = crumb ? 0.7f : 0f;
+            p.sortingOrder = 25;
+        });
+    }
+
+    // A piece keeps still at rest: any sway would slide its picture off the screen under it.
+    private static AnimatorController Controller()
+    {
+        var c = new AnimatorController("Bite");
+        c.AddState("Still");
+        c.AddState("Bounce", AnimationLibrary.Bounce).OnEnd("Still");
+        c.BaseLayer.defaultState = c.BaseLayer.FindState("Still");
+        return c;
+    }
+
+    private static Stage Done(EatingSetup s, Transform eatingPoint)
+    {
+        var stageRoot = new SceneObject("Done", s.Root);
+        Ui.OverlayCanvas("DoneCanvas", 12, out var canvasObj);
+        canvasObj.Transform.SetParent(stageRoot.Transform, false);
+        var next = Ui.Button("Next", canvasObj, Art.Sprite(s.Host, "game/ui/button-next"), new Vector2(1f, 0f), new Vector2(240, 240), new Vector2(-60, 60), () => { });
+        var animator = next.gameObject.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller(defaultState: "Intro"));
+        next.onClick.Add(() =>
+        {
+            if (!next.interactable) return;
+            next.interactable = false;
+            animator.Play("Outro");
+            if (AudioManager.instance.IsAlive()) AudioManager.instance!.Play(s.Sounds.Get(SoundLibrary.Ding));
+            s.Minigame().CompleteGoal(-1);
+        });
+        canvasObj.SetActive(false);
+        return new Stage
+        {
+            stageName = "Done",
+            reference = stageRoot,
+            cameraPoint = eatingPoint,
+            stageStartDelay = 0.5f,
+            spawnObjects = new SceneObject?[] { canvasObj },
+            goals = new bool[1],
+            winDelay = 0.3f,
+        };
+    }
+}
