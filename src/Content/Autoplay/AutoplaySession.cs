@@ -17,7 +17,7 @@ public sealed class AutoplaySession
     private QWGameManager? _manager;
     private int _completions;
     private float _levelStart;
-    private float _enterNextAt = -1;
+    private float _betweenSince = -1;
     private readonly Stopwatch _wall = new();
     private readonly string? _scene;
 
@@ -54,41 +54,61 @@ public sealed class AutoplaySession
         if (_scene != null) _host.Scenes.Load(_scene);
         else LevelEntry.Enter(_host, Level);
         _levelStart = _host.Time.time;
-        _wall.Restart();
     }
 
     public void BeforeFrame()
     {
         if (Finished) return;
         var now = _host.Time.time;
-        if (_enterNextAt >= 0)
-        {
-            if (now < _enterNextAt) return;
-            _enterNextAt = -1;
-            Level = (Level + 1) % LevelThemes.All.Count;
-            Start();
-            return;
-        }
         if (QWGameManager.instance is { } m && m.IsAlive() && m != _manager)
         {
             _manager = m;
             _completions = 0;
             m.completeActions.Add(() => _completions++);
+            Level = _host.Prefs.GetInt("LEVEL", 0);
+            _levelStart = now;
+            _wall.Restart();
+            _betweenSince = -1;
+            _player.BetweenLevels = false;
         }
+        if (_betweenSince >= 0)
+        {
+            // The end screen offers the next levels; without one, go on as the level selector would.
+            if (now - _betweenSince > EndScreenPatience || _player.OnlyPlayedLevelsOffered)
+            {
+                _betweenSince = -1;
+                LevelEntry.Enter(_host, NextUnplayed());
+                return;
+            }
+            if (now - _betweenSince > 1.5f) _player.BeforeFrame();
+            return;
+        }
+        if (_manager == null) { if (_scene != null) _player.BeforeFrame(); return; }
         if (_completions > 0) { LevelDone(now); return; }
         if (now - _levelStart > LevelTimeLimit) { Fail(); return; }
         _player.BeforeFrame();
     }
 
+    /// <summary>Game seconds to wait for the end screen's level cards before entering the next level directly.</summary>
+    public const float EndScreenPatience = 20f;
+
     private void LevelDone(float now)
     {
         float seconds = now - _levelStart;
         Completed.Add((Level, seconds, _wall.Elapsed.TotalSeconds));
+        _player.PlayedLevels.Add(Level);
         _report($"level {Level} complete in {seconds:0.0} s");
-        _manager = null;
         if (Completed.Count >= _levels) { Finished = true; return; }
-        // A moment of the celebration before the next level.
-        _enterNextAt = now + 1f;
+        _betweenSince = now;
+        _player.BetweenLevels = true;
+    }
+
+    private int NextUnplayed()
+    {
+        int count = LevelThemes.All.Count;
+        for (int k = 1; k <= count; k++)
+            if (!_player.PlayedLevels.Contains((Level + k) % count)) return (Level + k) % count;
+        return (Level + 1) % count;
     }
 
     private void Fail()

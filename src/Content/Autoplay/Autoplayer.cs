@@ -35,6 +35,14 @@ public sealed class Autoplayer
     /// <summary>What the player last set out to do, for reports of where it stuck.</summary>
     public string Doing { get; private set; } = "waiting";
 
+    /// <summary>Between levels the player only looks for a level to go on to (the end screen's cards).</summary>
+    public bool BetweenLevels
+    {
+        get => _between;
+        set { _between = value; OnlyPlayedLevelsOffered = false; }
+    }
+    private bool _between;
+
     public void BeforeFrame()
     {
         if (_gesture != null)
@@ -53,7 +61,7 @@ public sealed class Autoplayer
         float dt = MathF.Max(_host.Time.unscaledDeltaTime, 1f / 240f);
         if (_rest > 0) { _rest -= dt; return; }
         if (!CameraAtRest()) return;
-        var gesture = Plan();
+        var gesture = BetweenLevels ? NextLevel() : Plan();
         if (gesture == null) { _rest = 0.15f; return; }
         _gesture = gesture.GetEnumerator();
     }
@@ -85,10 +93,31 @@ public sealed class Autoplayer
         return Eat(whole)
             ?? Rub(scope)
             ?? DragToTarget(scope)
+            ?? PlaceTopping(scope)
             ?? SwipeCarousel(scope)
             ?? PressButton(scope, skip: minigame.skipButton)
             ?? PressCollider(scope)
             ?? PressButton(whole, skip: minigame.skipButton);
+    }
+
+    /// <summary>Levels already played: the end screen's cards for other levels are preferred.</summary>
+    public HashSet<int> PlayedLevels { get; } = new();
+    /// <summary>Set when the end screen shows cards but all of them are for levels already played.</summary>
+    public bool OnlyPlayedLevelsOffered { get; private set; }
+
+    private IEnumerable<FingerFrame>? NextLevel()
+    {
+        bool offered = false;
+        foreach (var card in _host.World.FindAllByType<LevelObject>())
+        {
+            if (!card.isActiveAndEnabled || UiPoint(card.transform, card.gameObject) is not Vector2 p) continue;
+            offered = true;
+            if (PlayedLevels.Contains(card.levelIndex) || !Try(card, 3)) continue;
+            Doing = $"choosing level {card.levelIndex} on the end screen";
+            return AutoplayGestures.Tap(p);
+        }
+        OnlyPlayedLevelsOffered = offered;
+        return null;
     }
 
     private IEnumerable<FingerFrame>? Eat(SceneObject scope)
@@ -143,6 +172,40 @@ public sealed class Autoplayer
                 () => d.isDragging && Vector3.Distance(d.transform.position, target.position) > d.snapDistance * 0.5f);
         }
         return null;
+    }
+
+    /// <summary>How many toppings the player puts on a cookie before it presses the complete button.</summary>
+    public const int ToppingsToPlace = 4;
+
+    private IEnumerable<FingerFrame>? PlaceTopping(SceneObject scope)
+    {
+        var selector = scope.GetComponentInChildren<ToppingSelector>();
+        var manager = QWToppingManager.instance;
+        if (selector == null || selector.droppingsCounter >= ToppingsToPlace || !manager.IsAlive() || manager!.cookieBounds == null) return null;
+        var entries = scope.GetComponentsInChildren<ToppingButton>();
+        if (entries.Count == 0 || !Try(selector, ToppingsToPlace * 3)) return null;
+        var entry = entries[selector.droppingsCounter % entries.Count];
+        if (UiPoint(entry.transform, entry.gameObject) is not Vector2 from) return null;
+        var bounds = manager.cookieBounds.GetComponent<Collider2D>();
+        if (bounds == null || WorldPoint(Centre(bounds)) is not Vector2 cookie) return null;
+        // Spread the toppings round the middle of the cookie.
+        float a = selector.droppingsCounter * 2.4f, r = selector.droppingsCounter == 0 ? 0f : 0.35f;
+        var cam = _host.World.MainCamera!;
+        var edge = cam.WorldToScreenPoint(Centre(bounds) + new Vector3(bounds.bounds.width / 2, 0, 0)).X - cookie.X;
+        var to = cookie + new Vector2(MathF.Cos(a), MathF.Sin(a)) * edge * r;
+        Doing = $"putting topping {selector.droppingsCounter + 1} on the cookie";
+        return Pull(from, to, () => !manager.canDropTopping);
+    }
+
+    // A sideways pull out of the list first (an upward one would only scroll it), then over to the drop point.
+    private IEnumerable<FingerFrame> Pull(Vector2 from, Vector2 to, Func<bool> holdWhile)
+    {
+        float side = MathF.Sign(to.X - from.X);
+        if (side == 0) side = 1;
+        var aside = from + new Vector2(side * _host.Screen.width * 0.12f, 0);
+        for (int i = 0; i < 3; i++) yield return new FingerFrame(from, true);
+        for (int i = 1; i <= 10; i++) yield return new FingerFrame(Vector2.Lerp(from, aside, i / 10f), true);
+        foreach (var f in AutoplayGestures.Drag(() => aside, () => to, 0.4f, holdWhile).Skip(3)) yield return f;
     }
 
     private IEnumerable<FingerFrame>? SwipeCarousel(SceneObject scope)

@@ -63,7 +63,7 @@ public sealed class GameScene : ISceneDefinition
         var rig = new SceneObject("CameraRig");
         rig.Transform.position = new Vector3(0, 0, -CameraDistance);
         var camObj = new SceneObject("Main Camera", rig) { Tag = Camera.MainCameraTag };
-        var camera = camObj.AddComponent<Camera>(c => { c.fieldOfView = 30f; c.nearClipPlane = 0.3f; c.farClipPlane = 100f; c.backgroundColor = theme.Backdrop; });
+        var camera = camObj.AddComponent<Camera>(c => { c.fieldOfView = 30f; c.nearClipPlane = 0.3f; c.farClipPlane = 5000f; c.backgroundColor = theme.Backdrop; });
         rig.AddComponent<CameraController>(c => c.thisCamera = camera);
         rig.AddComponent<QWAspectRatio>(a =>
         {
