@@ -34,6 +34,8 @@ public static class PhotoCard
         var label = Ui.Rect("Caption", print.gameObject, new Vector2(0, 0), new Vector2(size.X - 90, Strip), new Vector2(Border, 0));
         Ui.Text(label, caption, 34, Brown, TextAlign.MiddleLeft);
 
+        Sparkles(host, visual.gameObject);
+
         var header = card.gameObject.AddComponent<ScreenshotHeader>(h => { h.ImageObject = photo; h.encoder = new SkiaPngEncoder(); });
         card.gameObject.AddComponent<PrintFrame>(p => { p.photo = photoRect; p.margin = new Vector2(2 * Border, Border + Strip); });
         var save = Ui.Button("SaveButton", print.gameObject, Art.Sprite(host, "game/ui/button-save"), new Vector2(1, 0), new Vector2(92, 92), new Vector2(18, -22), () => { });
@@ -46,5 +48,32 @@ public static class PhotoCard
             if (QWScreenCapture.instance.IsAlive()) QWScreenCapture.instance!.StartSave();
         });
         return header;
+    }
+
+    private static readonly AnimationClip Twinkle = Clip.Named("Twinkle").Loop()
+        .UniformScale(AnimationLibrary.Visual, k => k.From(0.55f).Then(0.45f, 1.15f, Ease.InOutSine).Then(0.55f, 0.55f, Ease.InOutSine))
+        .RotationZ(AnimationLibrary.Visual, k => k.From(0f).Then(1f, 90f)).Build();
+
+    // A few sparkles twinkling out of step around the print's corners.
+    private static void Sparkles(GameHost host, SceneObject visual)
+    {
+        var places = new (Vector2 anchor, Vector2 offset, float size, float speed)[]
+        {
+            (new Vector2(0, 1), new Vector2(-10, 8), 30, 1f),
+            (new Vector2(1, 1), new Vector2(12, 4), 22, 1.3f),
+            (new Vector2(0, 0), new Vector2(-12, 30), 20, 0.8f),
+            (new Vector2(0.62f, 1), new Vector2(0, 14), 16, 1.15f),
+        };
+        var controller = new AnimatorController("Sparkle");
+        controller.AddState("Twinkle", Twinkle);
+        controller.BaseLayer.defaultState = controller.BaseLayer.FindState("Twinkle");
+        for (int i = 0; i < places.Length; i++)
+        {
+            var p = places[i];
+            var r = Ui.Rect($"Sparkle{i + 1}", visual, p.anchor, new Vector2(p.size, p.size), p.offset);
+            r.pivot = new Vector2(0.5f, 0.5f);
+            Ui.Image(Ui.Stretch(AnimationLibrary.Visual, r.gameObject), Art.Sprite(host, "game/ui/sparkle"));
+            r.gameObject.AddComponent<Animator>(a => { a.controller = controller; a.speed = p.speed; });
+        }
     }
 }

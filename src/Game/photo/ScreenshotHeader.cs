@@ -39,29 +39,43 @@ public class ScreenshotHeader : Behaviour
 
     public static string FileName(DateTime localTime) => localTime.ToString(FileNameFormat, CultureInfo.InvariantCulture) + ".png";
 
+    /// <summary>True from a save's start until its answer is in.</summary>
+    public bool IsSaving => _saves > 0;
+    private int _saves;
+    private Task _lastSave = Task.CompletedTask;
+
     public void StartSave() => StartCoroutine(Save());
 
     private IEnumerator Save()
     {
+        _saves++;
+        Task<GalleryResult>? work = null;
         try
         {
             if (texture == null) throw new InvalidOperationException("there is no photo to save");
             if (encoder == null) throw new InvalidOperationException("no image encoder is set");
-            var png = encoder.EncodePng(texture);
-            // The answer is only logged: the child sees no message either way.
-            var answer = Host!.Services.Gallery.SaveImage(png, album, FileName(clock()));
-            if (answer.Saved) Log.Info($"photo saved to {answer.Path}");
-            else
-            {
-                Log.Warning(FailureLine);
-                Log.Debug($"gallery refused the photo: {answer.Error}");
-            }
+            var (photo, pngEncoder, gallery, folder, name) = (texture, encoder, Host!.Services.Gallery, album, FileName(clock()));
+            // Encoding a full-screen PNG takes several frames, so a worker does it while the game runs; saves queue
+            // behind each other, so a repeated press finds the first file complete.
+            work = _lastSave.ContinueWith(_ => gallery.SaveImage(pngEncoder.EncodePng(photo), folder, name), TaskScheduler.Default);
+            _lastSave = work;
         }
-        catch (Exception e)
+        catch (Exception e) { Failed(e.ToString()); }
+        if (work != null)
         {
-            Log.Warning(FailureLine);
-            Log.Debug(e.ToString());
+            yield return Wait.Until(() => work.IsCompleted);
+            // The answer is only logged: the child sees no message either way.
+            if (work.IsFaulted) Failed(work.Exception!.ToString());
+            else if (work.Result.Saved) Log.Info($"photo saved to {work.Result.Path}");
+            else Failed($"gallery refused the photo: {work.Result.Error}");
         }
+        _saves--;
         yield return Wait.EndOfFrame;
+    }
+
+    private void Failed(string detail)
+    {
+        Log.Warning(FailureLine);
+        Log.Debug(detail);
     }
 }

@@ -44,6 +44,7 @@ public sealed class LevelToEndScreenTests : IDisposable
         var end = EndScreenCanvas.instance!;
         var save = end.container!.GetComponentsInChildren<Button>().Single(b => b.name == "SaveButton");
         _t.Tap(ScreenOf((RectTransform)save.transform));
+        ScreenshotHeaderTests.FinishSave(_t, end.container.GetComponentInChildren<ScreenshotHeader>()!);
         var file = Assert.Single(Directory.GetFiles(Album));
         Assert.Matches(@"^\d{4}-\d{2}-\d{2}_\d{2}-\d{2}-\d{2}\.png$", Path.GetFileName(file));
 

@@ -30,6 +30,14 @@ public class ScreenshotHeaderTests
         return header;
     }
 
+    /// <summary>Steps frames until the save's answer is in (the encoding runs on a worker).</summary>
+    public static void FinishSave(TestHost t, ScreenshotHeader header)
+    {
+        for (int i = 0; i < 5000 && header.IsSaving; i++) { Thread.Sleep(1); t.Step(); }
+        Assert.False(header.IsSaving);
+        t.Step();
+    }
+
     private string[] Saved(PhotoFixture f)
     {
         var album = Path.Combine(f.T.PicturesFolder, DataPaths.Album);
@@ -72,7 +80,7 @@ public class ScreenshotHeaderTests
 
         var header = Header(f);
         header.StartSave();
-        f.T.Step();
+        FinishSave(f.T, header);
 
         Assert.Null(header.ImageObject!.sprite);
         Assert.True(f.T.Log.Contains(LogLevel.Warning, "before any photo was taken"));
@@ -88,7 +96,7 @@ public class ScreenshotHeaderTests
         var header = Header(f, new DateTime(2024, 3, 5, 14, 7, 9));
 
         header.StartSave();
-        f.T.Step();
+        FinishSave(f.T, header);
 
         Assert.Equal(new[] { "2024-03-05_14-07-09.png" }, Saved(f));
         using var png = SKBitmap.Decode(Path.Combine(f.T.PicturesFolder, DataPaths.Album, "2024-03-05_14-07-09.png"));
@@ -105,14 +113,29 @@ public class ScreenshotHeaderTests
         f.TakePhoto();
         var header = Header(f, new DateTime(2024, 3, 5, 14, 7, 9, 100));
         header.StartSave();
-        f.T.Step();
+        FinishSave(f.T, header);
         f.Capture.texture!.SetPixel(0, 0, Color.red);
         header.clock = () => new DateTime(2024, 3, 5, 14, 7, 9, 900);
 
         header.StartSave();
-        f.T.Step();
+        FinishSave(f.T, header);
 
         Assert.Equal(new[] { "2024-03-05_14-07-09-2.png", "2024-03-05_14-07-09.png" }, Saved(f));
+    }
+
+    [Fact]
+    public void The_same_photo_saved_by_quick_presses_is_written_once()
+    {
+        using var f = new PhotoFixture();
+        f.TakePhoto();
+        var header = Header(f, new DateTime(2024, 3, 5, 14, 7, 9));
+
+        header.StartSave();
+        header.StartSave();
+        header.StartSave();
+        FinishSave(f.T, header);
+
+        Assert.Equal(new[] { "2024-03-05_14-07-09.png" }, Saved(f));
     }
 
     [Fact]
@@ -138,7 +161,7 @@ public class ScreenshotHeaderTests
         int objects = f.T.World.Roots.Count;
 
         header.StartSave();
-        f.T.Step(2);
+        FinishSave(f.T, header);
 
         Assert.True(f.T.Log.Contains(LogLevel.Warning, ScreenshotHeader.FailureLine));
         Assert.Equal(objects, f.T.World.Roots.Count);
@@ -152,7 +175,7 @@ public class ScreenshotHeaderTests
         var header = Header(f, encoder: new ThrowingEncoder());
 
         header.StartSave();
-        f.T.Step(2);
+        FinishSave(f.T, header);
 
         Assert.True(f.T.Log.Contains(LogLevel.Warning, ScreenshotHeader.FailureLine));
         Assert.Empty(Saved(f));
