@@ -16,7 +16,7 @@ public static class MenuCharacterRig
     private static readonly Vector2 ShoulderLeft = At(92, 322), ShoulderRight = At(348, 322);
     private static readonly Vector2 Face = At(220, 315), HeadTop = At(220, 165);
     // Arms rest pointing down and out; these turn them up beside the head.
-    private const float Raised = 112f, WaveLow = 88f;
+    private const float Raised = 138f, WaveLow = 108f;
 
     public static SkeletonData Build(GameHost host)
     {

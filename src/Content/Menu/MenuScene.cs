@@ -217,9 +217,9 @@ public sealed class MenuScene : ISceneDefinition
         _ = scroll;
 
         var arrow = Art.Sprite(host, "game/ui/button-next");
-        var previous = Ui.Button("Previous", visual.gameObject, arrow, new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(-840, -90), snap.PreviousScreen);
+        var previous = Ui.Button("Previous", visual.gameObject, arrow, new Vector2(0.5f, 0.5f), new Vector2(140, 140), new Vector2(-330, -430), snap.PreviousScreen);
         previous.transform.localScale = new Vector3(-1f, 1f, 1f);
-        var next = Ui.Button("Next", visual.gameObject, arrow, new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(840, -90), snap.NextScreen);
+        var next = Ui.Button("Next", visual.gameObject, arrow, new Vector2(0.5f, 0.5f), new Vector2(140, 140), new Vector2(330, -430), snap.NextScreen);
         foreach (var b in new[] { previous, next })
         {
             b.transition = SelectionTransition.None;
