@@ -11,8 +11,8 @@ namespace Bakery.Content;
 public static class EatingStages
 {
     public const int Pieces = 10;
-    /// <summary>The eating view stands this far in front of the cookie.</summary>
-    public const float EatingDistance = 8f;
+    /// <summary>The eating view stands this many cookie radii in front of the cookie, which then fills most of the height.</summary>
+    public const float EatingDistance = 5.3f;
 
     public static Stage[] Serve(EatingSetup s)
     {
@@ -25,22 +25,23 @@ public static class EatingStages
     {
         var host = s.Host;
         var c = s.Cookie.Transform.position;
+        float distance = EatingDistance * s.CookieRadius;
         var stageRoot = new SceneObject("Eating", s.Root);
         var point = new SceneObject("CameraPoint", stageRoot);
-        point.Transform.position = new Vector3(c.X, c.Y, c.Z - EatingDistance);
+        point.Transform.position = new Vector3(c.X, c.Y, c.Z - distance);
 
         var canvasObj = new SceneObject("EatingCanvas", stageRoot, rect: true);
-        var canvas = canvasObj.AddComponent<Canvas>(cv => { cv.planeDistance = EatingDistance; cv.sortingOrder = 20; });
+        var canvas = canvasObj.AddComponent<Canvas>(cv => { cv.planeDistance = distance; cv.sortingOrder = 20; });
         canvasObj.AddComponent<CanvasScaler>(sc => { sc.uiScaleMode = CanvasScaleMode.ConstantPixelSize; sc.scaleFactor = 1f; });
         var eating = canvasObj.AddComponent<QWCookieEating>();
 
         // The pieces cover the cookie as it will stand on screen once the camera has arrived.
         float fov = host.World.MainCamera?.fieldOfView ?? 30f;
-        float pixelsPerUnit = host.Screen.height / (2f * EatingDistance * MathF.Tan(fov * MathF.PI / 360f));
+        float pixelsPerUnit = host.Screen.height / (2f * distance * MathF.Tan(fov * MathF.PI / 360f));
         float radius = s.CookieRadius * 1.2f * pixelsPerUnit;
         var container = Ui.Rect("Container", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(2 * radius, 2 * radius));
         var chews = EatingSounds.Chews(host);
-        var bites = EatingWedges.Cut(Pieces, radius, host.Random).Select((w, i) => Piece(host, container.gameObject, w, i, eating, canvas, chews)).ToList();
+        var bites = EatingWedges.Cut(Pieces, radius, host.Random).Select((w, i) => Piece(host, container.gameObject, w, i, eating, canvas, chews, s.CookieRadius / 1.5f)).ToList();
         foreach (var b in bites) eating.allBites.Add(b.gameObject);
 
         var eaterRect = Ui.Rect("Eater", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(2 * radius, 2 * radius));
@@ -75,7 +76,8 @@ public static class EatingStages
         };
     }
 
-    private static QWCookieBite Piece(GameHost host, SceneObject container, EatingWedges.Wedge wedge, int index, QWCookieEating eating, Canvas canvas, AudioClip?[] chews)
+    /// <param name="size">Crumb size and speed in world units, for a cookie of radius 1.5 at 1.</param>
+    private static QWCookieBite Piece(GameHost host, SceneObject container, EatingWedges.Wedge wedge, int index, QWCookieEating eating, Canvas canvas, AudioClip?[] chews, float size)
     {
         var b = wedge.Bounds;
         var holder = Ui.Rect("Bite" + (index + 1), container, new Vector2(0.5f, 0.5f), new Vector2(b.width, b.height), b.center);
@@ -86,8 +88,8 @@ public static class EatingStages
 
         // Crumbs fly from the middle of the piece's outer half.
         var outer = wedge.Outline.Aggregate(Vector2.Zero, (a, p) => a + p) / wedge.Outline.Length - b.center;
-        var crumbs = Effect(host, piece.gameObject, "Crumbs", outer, crumb: true);
-        var sparks = Effect(host, piece.gameObject, "BiteSparks", outer, crumb: false);
+        var crumbs = Effect(host, piece.gameObject, "Crumbs", outer, crumb: true, size);
+        var sparks = Effect(host, piece.gameObject, "BiteSparks", outer, crumb: false, size);
         var animator = holder.gameObject.AddComponent<Animator>(a => a.controller = Controller());
         var bite = holder.gameObject.AddComponent<QWCookieBite>(q =>
         {
@@ -105,7 +107,7 @@ public static class EatingStages
         return bite;
     }
 
-    private static ParticleSystem Effect(GameHost host, SceneObject parent, string name, Vector2 at, bool crumb)
+    private static ParticleSystem Effect(GameHost host, SceneObject parent, string name, Vector2 at, bool crumb, float k)
     {
         var obj = new SceneObject(name, parent, rect: true);
         ((RectTransform)obj.Transform).anchoredPosition = at;
@@ -118,12 +120,12 @@ public static class EatingStages
             p.bursts.Add(new ParticleBurst(0f, crumb ? 14 : 7));
             p.sprite = Art.Sprite(host, crumb ? "game/ui/crumb" : "game/ui/sparkle");
             p.startColor = crumb ? Color.Hex("#D9954A") : Color.Hex("#FFF4E0");
-            p.startSize = crumb ? new MinMax(0.1f, 0.2f) : new MinMax(0.2f, 0.35f);
-            p.startSpeed = crumb ? new MinMax(1.2f, 2.6f) : new MinMax(0.6f, 1.4f);
+            p.startSize = crumb ? new MinMax(0.1f * k, 0.2f * k) : new MinMax(0.2f * k, 0.35f * k);
+            p.startSpeed = crumb ? new MinMax(1.2f * k, 2.6f * k) : new MinMax(0.6f * k, 1.4f * k);
             p.startLifetime = crumb ? new MinMax(0.7f, 1.1f) : new MinMax(0.35f, 0.55f);
             p.startRotation = new MinMax(0f, 360f);
             p.spreadAngle = crumb ? 140f : 360f;
-            p.gravityModifier = crumb ? 0.9f : 0f;
+            p.gravityModifier = crumb ? 0.9f * k : 0f;
             p.sizeOverLifetimeEnd = crumb ? 0.7f : 0f;
             p.sortingOrder = 25;
         });

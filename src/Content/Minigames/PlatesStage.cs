@@ -12,6 +12,8 @@ public static class PlatesStage
 {
     public static readonly string[] Plates = { "white-classic", "blue-rim", "flowers", "polka-dots", "gold-rim", "wooden-board" };
     public const float Spacing = 460f;
+    /// <summary>Behind every layer of the cookie, in front of the kitchen.</summary>
+    public const int PlateOrder = -60;
 
     /// <summary>The plate under the cookie, the carousel canvas and the stage; the eating stages use the first two.</summary>
     public sealed record Built(Stage Stage, SpriteRenderer EatingPlate, Canvas Canvas);
@@ -23,14 +25,15 @@ public static class PlatesStage
         var stageRoot = new SceneObject("Plate", s.Root);
 
         var point = new SceneObject("CameraPoint", stageRoot);
-        point.Transform.position = new Vector3(c.X, c.Y - 1.1f, c.Z - GameScene.CameraDistance);
+        // Far enough back that the cookie fills the upper half and the shelf has the lower third.
+        point.Transform.position = new Vector3(c.X, c.Y - 0.73f * s.CookieRadius, c.Z - 7f * s.CookieRadius);
 
         // The plate's well (art pixel 260, 84 of 520 × 180) sits under the cookie's lower half.
         var plateObj = new SceneObject("EatingPlate", stageRoot);
         plateObj.Transform.position = new Vector3(c.X, c.Y - 0.72f * s.CookieRadius, c.Z + 0.05f);
         plateObj.Transform.localScale = new Vector3(3.3f * s.CookieRadius / 5.2f);
         var pictures = Plates.Select(p => Art.Sprite(host, "game/plates/" + p, new Vector2(0.5f, 1f - 84f / 180f))).ToList();
-        var eatingPlate = plateObj.AddComponent<SpriteRenderer>(r => { r.sprite = pictures[0]; r.sortingOrder = -5; });
+        var eatingPlate = plateObj.AddComponent<SpriteRenderer>(r => { r.sprite = pictures[0]; r.sortingOrder = PlateOrder; });
         plateObj.SetActive(false);
 
         var (canvasObj, canvas) = CarouselCanvas(host, stageRoot);
