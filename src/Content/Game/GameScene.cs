@@ -104,6 +104,7 @@ public sealed class GameScene : ISceneDefinition
         });
         home.onClick.Add(loader.LoadLevel);
         Character(host, ui);
+        ProgressMeter.Build(host, ui);
         return (ui, home.gameObject);
     }
 
