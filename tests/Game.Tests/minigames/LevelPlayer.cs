@@ -4,7 +4,7 @@ using Quillwork;
 namespace Game.Tests.minigames;
 
 /// <summary>
-/// Plays whatever minigame is running through pointer input only, as a child would: taps stand-in targets, drags each
+/// Plays whatever minigame is running through pointer input only, as a child would: drags each
 /// piece onto its marker (in a choice, one piece, the preferred one when offered, then the tick), rolls tools back and
 /// forth over their drag points, and presses the oven's tick once it shows.
 /// </summary>
@@ -28,9 +28,6 @@ public sealed class LevelPlayer
     /// <summary>One move of play, if something can be done now; otherwise a few frames pass.</summary>
     public void Act()
     {
-        var target = _t.World.FindAllByType<TapTarget>().FirstOrDefault(x => !x.tapped && x.transform.localScale.X > 0.95f);
-        if (target != null) { _t.Tap(ScreenOf(target.transform.position)); return; }
-
         var minigame = QWGameManager.instance.IsAlive() ? QWGameManager.instance!.currentMinigame : null;
         if (minigame == null || minigame.stageIndex >= minigame.stages.Length)
         {
