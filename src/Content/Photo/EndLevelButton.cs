@@ -37,7 +37,7 @@ public static class EndLevelButton
     });
 
     /// <summary>Authored hidden: the end screen shows the one it picks.</summary>
-    public static LevelObject Build(GameHost host, SoundLibrary sounds, SceneObject parent, LevelTheme theme)
+    public static LevelObject Build(GameHost host, SoundLibrary sounds, SceneObject parent, LevelTheme theme, Action onLeave)
     {
         var root = Ui.Stretch($"Level {theme.Index} {theme.Name}", parent).gameObject;
         root.AddComponent<Image>(i => { i.color = Color.clear; i.raycastTarget = true; });
@@ -68,7 +68,7 @@ public static class EndLevelButton
             l.LevelSelectorClickSound = sounds.Get(SoundLibrary.Pop);
         });
         // Not the level button of a selector: its press goes straight into the game scene.
-        button.onClick.Add(() => { button.interactable = false; level.IndieEnterLevel(); });
+        button.onClick.Add(() => { button.interactable = false; onLeave(); level.IndieEnterLevel(); });
         root.SetActive(false);
         return level;
     }

@@ -43,12 +43,14 @@ public static class EndScreen
         Ui.Text(titleVisual, "Bake another!", 84, Color.Hex("#FFF4E0"));
 
         // Every level in both columns, the second one backwards, so each column shows a different other level.
-        var first = Column(host, sounds, content, "Column1", columns.first, columns.scale, LevelThemes.All);
-        var second = Column(host, sounds, content, "Column2", columns.second, columns.scale, LevelThemes.All.Reverse());
+        EndScreenCanvas? end = null;
+        void Leave() => end?.LeaveEndCPEvent();
+        var first = Column(host, sounds, content, "Column1", columns.first, columns.scale, LevelThemes.All, Leave);
+        var second = Column(host, sounds, content, "Column2", columns.second, columns.scale, LevelThemes.All.Reverse(), Leave);
 
-        content.AddComponent<Animator>(a => a.controller = RevealController());
+        content.AddComponent<Animator>(a => a.controller = RevealController(sounds));
         content.SetActive(false);
-        layout.AddComponent<EndScreenCanvas>(e =>
+        end = layout.AddComponent<EndScreenCanvas>(e =>
         {
             e.container = content;
             e.firstLevelsColumns = first;
@@ -57,19 +59,24 @@ public static class EndScreen
         return layout;
     }
 
-    private static List<LevelObject?> Column(GameHost host, SoundLibrary sounds, SceneObject content, string name, Vector2 anchor, float scale, IEnumerable<LevelTheme> levels)
+    private static List<LevelObject?> Column(GameHost host, SoundLibrary sounds, SceneObject content, string name, Vector2 anchor, float scale,
+        IEnumerable<LevelTheme> levels, Action onLeave)
     {
         var column = Ui.Rect(name, content, anchor, EndLevelButton.Size);
         column.pivot = new Vector2(0.5f, 0.5f);
         column.localScale = new Vector3(scale, scale, 1f);
         var visual = Ui.Stretch(AnimationLibrary.Visual, column.gameObject).gameObject;
-        return levels.Select(t => (LevelObject?)EndLevelButton.Build(host, sounds, visual, t)).ToList();
+        return levels.Select(t => (LevelObject?)EndLevelButton.Build(host, sounds, visual, t, onLeave)).ToList();
     }
 
-    // The backdrop dims in, the print tilts in like a photo tossed on the table, then the title pops.
-    private static AnimatorController RevealController()
+    // The backdrop dims in, the print tilts in like a photo tossed on the table, then the title and the cards pop.
+    private static AnimatorController RevealController(SoundLibrary sounds)
     {
+        static Action<Animator> Play(AudioClip clip) => _ => { if (AudioManager.instance.IsAlive()) AudioManager.instance!.Play(clip); };
         var reveal = Clip.Named("Reveal")
+            .Event(0.1f, Play(sounds.Get(SoundLibrary.Whoosh)))
+            .Event(0.62f, Play(sounds.Get(SoundLibrary.Pop)))
+            .Event(0.74f, Play(sounds.Get(SoundLibrary.Pop)))
             .Alpha<Image>("Backdrop", k => k.From(0f).Then(0.35f, 0.55f, Ease.OutQuad))
             .UniformScale($"Card/{AnimationLibrary.Visual}", k => k.From(0.35f).Then(0.1f, 0.35f).Then(0.3f, 1.07f, Ease.OutQuad).Then(0.18f, 1f, Ease.InOutSine))
             .RotationZ($"Card/{AnimationLibrary.Visual}", k => k.From(-28f).Then(0.1f, -28f).Then(0.3f, 3f, Ease.OutQuad).Then(0.25f, -4f, Ease.InOutSine))

@@ -58,6 +58,7 @@ public sealed class LevelToEndScreenTests : IDisposable
         _t.Step(2);
 
         Assert.Equal(next.level!.levelIndex, _t.Host.Prefs.GetInt("LEVEL", -1));
+        Assert.Contains(_t.Service<RecordingAnalytics>().Events, e => e.Name == "screen_view" && Equals(e.Parameters["screen_name"], "game_cp"));
         Assert.False(end.IsAlive());
         Assert.Equal(next.level.levelIndex, QWGameManager.instance!.minigameGroupIndex);
         var nextPhoto = _t.World.FindByType<QWScreenCapture>(includeInactive: true)!;
