@@ -13,6 +13,6 @@ public static class LevelMinigames
         TextureMinigame.Template(host, theme, sounds),
         RollAndCutMinigame.Template(host, theme, sounds),
         OvenMinigame.Template(host, theme, sounds),
-        PlaceholderMinigames.Group(host, theme, sounds)[ToppingsIndex],
+        ToppingsMinigame.Template(host, theme, sounds),
     };
 }

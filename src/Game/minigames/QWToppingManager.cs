@@ -16,7 +16,7 @@ public class QWToppingManager : Behaviour
     public SceneObject? CookieCutout;
     public Transform? toppingsTransform;
     public SceneObject? cookieBounds;
-    /// <summary>The empty screen-sized texture made for the cookie picture of the eating; it reads it from here.</summary>
+    /// <summary>The empty screen-sized texture made for the cookie picture of the eating.</summary>
     public Texture? captureTexture;
 
     protected override void Awake()
@@ -35,6 +35,8 @@ public class QWToppingManager : Behaviour
     private IEnumerator Prepare()
     {
         captureTexture = new Texture(Screen.width, Screen.height, "cookie picture");
+        var capturer = World.FindByType<QWCaptureScreen>(includeInactive: true);
+        if (capturer != null) capturer.texture = captureTexture;
         // Two frame ends, so the cookie picture has loaded the chosen shape before its outline is copied.
         yield return Wait.EndOfFrame;
         yield return Wait.EndOfFrame;

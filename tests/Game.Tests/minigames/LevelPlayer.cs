@@ -28,6 +28,7 @@ public sealed class LevelPlayer
     /// <summary>One move of play, if something can be done now; otherwise a few frames pass.</summary>
     public void Act()
     {
+        if (ToppingPlayer.Act(_t)) return;
         var minigame = QWGameManager.instance.IsAlive() ? QWGameManager.instance!.currentMinigame : null;
         if (minigame == null || minigame.stageIndex >= minigame.stages.Length)
         {

@@ -91,8 +91,12 @@ public class ToppingSelectorTests : IDisposable
     }
 
     [Fact]
-    public void The_landing_area_is_an_invisible_copy_of_the_cookie_outline_under_the_cookie_and_the_eating_gets_a_screen_sized_texture()
+    public void The_landing_area_is_an_invisible_copy_of_the_cookie_outline_under_the_cookie_and_the_sleeping_cookie_picture_gets_a_screen_sized_texture()
     {
+        var picture = new SceneObject("CookiePicture");
+        var capturer = picture.AddComponent<QWCaptureScreen>();
+        picture.SetActive(false);
+        T.Spawn(picture);
         _f.BuildToppings();
 
         var bounds = _f.Manager.cookieBounds!;
@@ -102,6 +106,7 @@ public class ToppingSelectorTests : IDisposable
         Assert.False(bounds.GetComponent<SpriteRenderer>()!.Enabled);
         Assert.NotNull(bounds.GetComponent<PolygonCollider2D>());
         Assert.Equal((T.Host.Screen.width, T.Host.Screen.height), (_f.Manager.captureTexture!.width, _f.Manager.captureTexture.height));
+        Assert.Same(_f.Manager.captureTexture, capturer.texture);
     }
 
     [Fact]
