@@ -35,9 +35,10 @@ public sealed class FrostingBench
         frostingParent.Transform.localPosition = new Vector3(0, 0, -QWFrosting.BlobLocalDepth);
         var palette = frostingParent.AddComponent<FrostingPalette>(p => p.color = Colours[0].Color);
 
-        var area = new SceneObject("FrostingArea", parts.Cookie);
-        // Just in front of the toppings' landing outline, so presses reach the frosting first; placed toppings lie further forward still.
-        area.Transform.localPosition = new Vector3(0, 0, -ToppingSelector.PlacedDepthOffset / 2f);
+        // A part of the decorating stage over the cookie, just in front of the toppings' landing outline so presses reach
+        // the frosting first; placed toppings lie further forward still.
+        var area = new SceneObject("FrostingArea", stageRoot);
+        area.Transform.localPosition = parts.Cookie.Transform.localPosition - new Vector3(0, 0, ToppingSelector.PlacedDepthOffset / 2f);
         area.AddComponent<CircleCollider2D>(c => c.radius = parts.CookieRadius * 1.05f);
         // Nothing in the game switches frosting on: this template starts with it.
         var frosting = area.AddComponent<QWFrosting>(f => f.canFrost = true);
@@ -82,7 +83,7 @@ public sealed class FrostingBench
         bag.AddComponent<FrostingBag>(b => { b.frosting = frosting; b.visual = visual.Transform; });
     }
 
-    /// <summary>The colour swatches down the left edge and the big done arrow on the right, where the toppings list will come.</summary>
+    /// <summary>The colour swatches down the left edge and the big done arrow on the right (once there is frosting), where the toppings list will come.</summary>
     private static SceneObject BuildPanel(ToppingsParts parts, SceneObject stageRoot, FrostingBench bench, FrostingPalette palette)
     {
         var host = parts.Host;
@@ -111,6 +112,10 @@ public sealed class FrostingBench
         }
         var done = Control(host, ui, "ButtonDone", "game/ui/button-next", new Vector2(1f, 0.5f), new Vector2(230, 230), new Vector2(-170, 0), out var doneAnimator);
         animators.Add(doneAnimator);
+        // A button for its press feedback; the work happens on the press itself.
+        done.gameObject.AddComponent<Button>(b => b.pressedScale = 0.92f);
+        done.gameObject.SetActive(false);
+        ui.AddComponent<FrostingDoneReveal>(r => { r.frosting = frosting; r.done = done.gameObject; });
         done.gameObject.AddComponent<FrostingPress>(p => p.onPress.Add(() =>
         {
             if (!frosting.canFrost) return;

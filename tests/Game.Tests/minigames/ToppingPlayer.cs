@@ -12,13 +12,12 @@ public static class ToppingPlayer
         if (frosting.IsAlive() && frosting!.canFrost)
         {
             var done = Shown(t, "ButtonDone");
-            if (done == null) { t.Step(4); return true; }
-            if (frosting.frostingTransform == null || frosting.frostingTransform.childCount == 0)
+            if (frosting.frostingTransform != null && frosting.frostingTransform.childCount == 0)
             {
                 var at = ScreenOf(t, frosting.transform.position);
                 t.Drag(at, at + new Vector2(12, 6), 0.1f);
             }
-            else t.Tap(LevelPlayer.ScreenOf(done));
+            else if (done != null) t.Tap(LevelPlayer.ScreenOf(done));
             t.Step(4);
             return true;
         }
