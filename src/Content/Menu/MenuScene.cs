@@ -205,7 +205,7 @@ public sealed class MenuScene : ISceneDefinition
         template.Transform.SetParent(holder, false);
         var center = Ui.Rect("ScrollCenter", view.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero);
 
-        var scroll = view.gameObject.AddComponent<ScrollRect>(s => { s.content = holder; s.vertical = false; });
+        view.gameObject.AddComponent<ScrollRect>(s => { s.content = holder; s.vertical = false; });
         var snap = view.gameObject.AddComponent<SnapScroll>();
         view.gameObject.AddComponent<UIZoomScroll>(z =>
         {
@@ -214,7 +214,6 @@ public sealed class MenuScene : ISceneDefinition
             z.bigSize = CardBig;
             z.LevelSelectorFocusSound = sounds.Get(SoundLibrary.Tick);
         });
-        _ = scroll;
 
         var arrow = Art.Sprite(host, "game/ui/button-next");
         var previous = Ui.Button("Previous", visual.gameObject, arrow, new Vector2(0.5f, 0.5f), new Vector2(140, 140), new Vector2(-330, -430), snap.PreviousScreen);

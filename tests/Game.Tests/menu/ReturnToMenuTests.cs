@@ -20,6 +20,9 @@ public class ReturnToMenuTests : IDisposable
     }
 
     // A menu with a start menu whose switch to the selector plays a click; the sound manager lives across scenes.
+    private static readonly AudioClip Sting = new("sting", new short[441]);
+    private static readonly AudioClip Long = new("long", new short[44100]);
+
     private void RegisterMenu()
     {
         _t.Host.Scenes.Register("Menu", scene =>
@@ -28,7 +31,7 @@ public class ReturnToMenuTests : IDisposable
             var selectorObj = new SceneObject("LevelSelector");
             var selector = selectorObj.AddComponent<LevelSelector>();
             var menu = new SceneObject("StartMenu");
-            menu.AddComponent<StartMenu>(m => { m.PlayButtonClickSound = Click; m.levelSelector = selector; });
+            menu.AddComponent<StartMenu>(m => { m.PlayButtonClickSound = Click; m.CharacterIntoStingSound = Sting; m.levelSelector = selector; });
             scene.Add(selectorObj);
             scene.Add(menu);
         });
@@ -37,6 +40,19 @@ public class ReturnToMenuTests : IDisposable
         var fx = audio.AddComponent<AudioSource>(s => s.playOnEnable = false);
         audio.AddComponent<AudioManager>(a => a._audioSource = fx);
         _t.World.Add(audio);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_entrance_sting_plays_only_when_no_other_sound_is_still_playing(bool busy, bool stingPlays)
+    {
+        RegisterMenu();
+        if (busy) AudioManager.instance!.Play(Long);
+        _t.Host.Scenes.Load("Menu");
+        _t.Step(2);
+
+        Assert.Equal(stingPlays, Played.Contains("sting"));
     }
 
     [Fact]
