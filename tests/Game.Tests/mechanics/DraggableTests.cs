@@ -61,6 +61,33 @@ public class DraggableTests : IDisposable
     }
 
     [Fact]
+    public void A_far_drag_leaves_the_holder_on_the_drag_radius_around_its_centre()
+    {
+        var d = _f.Draggable("Roller", new Vector3(0f, -1f, 0f), configure: d => d.dragRadius = 2f);
+
+        _f.PickAndMove(d, new Vector3(4f, 3f, 0f));
+
+        var local = d.transform.localPosition;
+        Assert.Equal(2f, new Vector2(local.X, local.Y).Length(), 3);
+        Assert.Equal(0.8f, local.X / 2f, 2);                 // along the pointer's direction (4, 3) / 5
+    }
+
+    [Fact]
+    public void A_second_finger_touching_down_during_a_drag_becomes_the_dragging_finger()
+    {
+        var d = _f.Draggable("Egg", new Vector3(-2f, 0f, 0f));
+        _f.PickAndMove(d, new Vector3(-1f, 0f, 0f));
+
+        T.PointerDown(_f.ScreenOf(new Vector3(2f, 1f, 0f)), finger: 3);
+        T.Step(20);
+        Assert.True(Vector3.Distance(new Vector3(2f, 1f, 0f), d.transform.position) < 1e-3f, $"at {d.transform.position}");
+
+        T.PointerUp(_f.ScreenOf(new Vector3(2f, 1f, 0f)), finger: 3);
+        T.Step();
+        Assert.False(d.isDragging);                          // let go by the finger that took over, the first still down
+    }
+
+    [Fact]
     public void Only_one_draggable_is_held_and_the_lock_frees_itself_when_its_holder_is_destroyed()
     {
         var target = new Vector3(-2f, 1.5f, 0f);
