@@ -83,7 +83,7 @@ public sealed class FrostingBench
         bag.AddComponent<FrostingBag>(b => { b.frosting = frosting; b.visual = visual.Transform; });
     }
 
-    /// <summary>The colour swatches down the left edge and the big done arrow on the right (once there is frosting), where the toppings list will come.</summary>
+    /// <summary>The colour swatches in a row under the cookie, clear of the baker and the home button, and the big done arrow on the right (once there is frosting), where the toppings list will come.</summary>
     private static SceneObject BuildPanel(ToppingsParts parts, SceneObject stageRoot, FrostingBench bench, FrostingPalette palette)
     {
         var host = parts.Host;
@@ -96,7 +96,7 @@ public sealed class FrostingBench
         for (int i = 0; i < Colours.Length; i++)
         {
             var (swatch, color) = Colours[i];
-            var rect = Control(host, ui, $"Swatch-{swatch}", $"game/frosting/swatch-{swatch}", new Vector2(0f, 0.5f), new Vector2(130, 130), new Vector2(110, 270 - 140 * i), out var animator);
+            var rect = Control(host, ui, $"Swatch-{swatch}", $"game/frosting/swatch-{swatch}", new Vector2(0.5f, 0f), new Vector2(130, 130), new Vector2(-350 + 150 * i, 95), out var animator);
             if (i == 0) rect.localScale = new Vector3(SelectedScale);
             swatches.Add(rect);
             animators.Add(animator);
