@@ -114,6 +114,21 @@ public class EndScreenCanvasTests
     }
 
     [Fact]
+    public void Losing_focus_reports_the_time_on_screen_and_regaining_it_does_not()
+    {
+        using var s = new Screen(0);
+        s.T.Host.SetFocus(false);
+        s.End.WakeUp();
+        s.T.StepSeconds(1f);
+
+        s.T.Host.SetFocus(true);
+        s.T.Host.SetFocus(false);
+
+        var e = Assert.Single(s.Analytics.Events);
+        Assert.Equal("game_cp", e.Parameters["screen_name"]);
+    }
+
+    [Fact]
     public void Waking_again_restarts_the_time_on_screen()
     {
         using var s = new Screen(0);
