@@ -16,8 +16,8 @@ public static class ToppingsMinigame
     public static readonly Vector3 CookiePosition = new(-0.6f, -0.5f, 0f);
     /// <summary>The cookie pictures' 300-pixel frame grown to fill half the decorating view.</summary>
     public const float PictureScale = 2.3f;
-    /// <summary>The silhouettes reach about 140 pixels from the frame's centre.</summary>
-    public const float CookieRadius = 1.4f * PictureScale;
+    /// <summary>The silhouettes reach about 130 pixels from the frame's centre, outline included.</summary>
+    public const float CookieRadius = 1.3f * PictureScale;
 
     public static Template Template(GameHost host, LevelTheme theme, SoundLibrary sounds) => new(Name, () => Build(host, theme, sounds));
 

@@ -6,14 +6,16 @@ namespace Game.Tests.minigames;
 /// <summary>The real toppings minigame of a level, played through pointer input from the preview that starts the game scene there.</summary>
 public sealed class ToppingsMinigameTests : IDisposable
 {
-    private readonly TestHost _t = new();
+    private TestHost _t = new();
 
-    public ToppingsMinigameTests()
+    public ToppingsMinigameTests() => Open(_t);
+
+    private static void Open(TestHost t)
     {
-        SceneCatalog.RegisterAll(_t.Host.Scenes);
-        _t.Host.Prefs.SetInt("LEVEL", 1);
-        _t.Host.Scenes.Load("ToppingsPreview");
-        _t.StepSeconds(1.6f);
+        SceneCatalog.RegisterAll(t.Host.Scenes);
+        t.Host.Prefs.SetInt("LEVEL", 1);
+        t.Host.Scenes.Load("ToppingsPreview");
+        t.StepSeconds(1.6f);
     }
 
     private QWMinigame Minigame => QWGameManager.instance!.currentMinigame!;
@@ -86,6 +88,32 @@ public sealed class ToppingsMinigameTests : IDisposable
         Assert.DoesNotContain(_t.Log.Captured, e => e.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 820)]
+    [InlineData(900, 1200)]
+    public void At_any_window_shape_a_blob_and_a_topping_land_under_the_finger(int width, int height)
+    {
+        Close();
+        _t = new TestHost(width: width, height: height);
+        Open(_t);
+        var cookie = QWToppingManager.instance!.CookieCutout!.Transform.position;
+        var blobAt = cookie + new Vector3(0.9f, 0.7f, 0);
+        var toppingAt = cookie + new Vector3(-0.6f, -0.9f, 0);
+
+        _t.Drag(ScreenOf(cookie), ScreenOf(blobAt), 0.2f);
+        Press("ButtonDone");
+        _t.StepSeconds(0.8f);
+        var entry = ToppingSelector.instance!.content!.GetComponentInChildren<ToppingButton>()!;
+        ToppingPlayer.PullOnto(_t, ToppingPlayer.EntryAt(entry), ScreenOf(toppingAt));
+
+        var blob = QWFrosting.instance!.frostingTransform!.GetChild(0);
+        Assert.True(Vector2.Distance(ScreenOf(blobAt), ScreenOf(blob.position)) < 0.5f, $"blob at {blob.position}");
+        Assert.Equal(cookie.Z, blob.position.Z, 4);
+        var topping = Assert.Single(QWToppingManager.instance.toppingsTransform!.gameObject.GetComponentsInChildren<QWTopping>());
+        Assert.True(Vector2.Distance(ScreenOf(toppingAt), ScreenOf(topping.transform.position)) < 2f, $"topping at {topping.transform.position}");
+    }
+
     [Fact]
     public void The_cookie_shows_the_cookie_state_and_frosting_shows_only_inside_its_shape()
     {
@@ -100,10 +128,12 @@ public sealed class ToppingsMinigameTests : IDisposable
         Assert.Same(state.GetCookieShape(), blob.mask!.sprite);
     }
 
-    public void Dispose()
+    private void Close()
     {
         foreach (var root in _t.World.Roots.ToArray()) root.Destroy();
         _t.Step();
         _t.Dispose();
     }
+
+    public void Dispose() => Close();
 }
