@@ -21,10 +21,10 @@ public static class DoughMinigame
 
     private static readonly (string art, Vector3 at)[] MixIns =
     {
-        ("game/toppings/sprinkles-rainbow", new(-2.7f, -0.3f, 0)),
-        ("game/toppings/choc-chip", new(3.3f, -0.3f, 0)),
-        ("game/toppings/heart-pink", new(-2.7f, -2.0f, 0)),
-        ("game/toppings/star-yellow", new(3.3f, -2.0f, 0)),
+        ("game/toppings/sprinkles-rainbow", new(-2.8f, 0.05f, 0)),
+        ("game/toppings/choc-chip", new(3.3f, 0.05f, 0)),
+        ("game/toppings/heart-pink", new(-2.9f, -1.55f, 0)),
+        ("game/toppings/star-yellow", new(3.4f, -1.55f, 0)),
     };
 
     // Where the bits of the chosen surprise lie on the mix, in the batter's frame.
@@ -63,11 +63,13 @@ public static class DoughMinigame
         var choosePoint = MinigameKit.CameraPoint(choose, new Vector3(0.3f, -1.0f, -8.8f));
         var mixIns = MixIns.Select(m =>
         {
-            var d = MinigameKit.Draggable(host, sounds, choose, NameOf(m.art), m.art, m.at, 1.5f, 20, 0.6f,
+            var d = MinigameKit.Draggable(host, sounds, choose, NameOf(m.art), m.art, m.at, 1.8f, 20, 0.5f,
                 BowlAt + new Vector3(0, 1.2f, 0), 1.2f);
             var bit = Art.Sprite(host, m.art);
             d.snapFinishTime = 0.35f;
             d.snapActions.Add(() => bowl.ChooseMixIn(d, bit));
+            // Skipping chooses the first surprise it drops in.
+            d.snapActions.Add(() => { if (d.isSkipping) bowl.Confirm(); });
             d.OnSnapFinishedActions.Add(() => d.PlayAnim("Outro"));
             d.gameObject.SetActive(false);
             return d.gameObject;
@@ -76,7 +78,8 @@ public static class DoughMinigame
 
         minigame = MinigameKit.Minigame(root, sounds,
             MinigameKit.Stage("Pour the ingredients", pour, pourPoint, pieces.Length, pieces, sounds),
-            MinigameKit.Stage("Choose a surprise", choose, choosePoint, 1, mixIns, sounds, startDelay: 1.1f, hide: pieces));
+            // The surprises are all out before the skip button can show (1 s into the stage).
+            MinigameKit.Stage("Choose a surprise", choose, choosePoint, 1, mixIns, sounds, startDelay: 0.4f, hide: pieces));
         _ = theme;
         return root;
     });

@@ -86,6 +86,10 @@ public static class MinigameKit
     public static Button RoundButton(SceneObject canvas, string name, Sprite sprite, Vector2 anchor, Vector2 offset, float size = 230f)
     {
         var button = Ui.Button(name, canvas, sprite, anchor, new Vector2(size, size), offset, () => { });
+        // Pivot in the middle: the hint hand points at the button's position.
+        var rect = (RectTransform)button.transform;
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = offset + (new Vector2(0.5f, 0.5f) - anchor) * size;
         button.gameObject.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller(defaultState: "Intro"));
         return button;
     }
@@ -93,7 +97,7 @@ public static class MinigameKit
     /// <summary>The tick button that accepts a choice, where the hint hand looks for it.</summary>
     public static Button ConfirmButton(GameHost host, SceneObject canvas, SoundLibrary sounds)
     {
-        var button = RoundButton(canvas, ConfirmButtonName, Art.Sprite(host, "game/ui/button-confirm"), new Vector2(1, 0), new Vector2(-70, 60));
+        var button = RoundButton(canvas, ConfirmButtonName, Art.Sprite(host, "game/ui/button-confirm"), new Vector2(1, 1), new Vector2(-60, -50));
         button.onClick.Add(() => Play(sounds.Get(SoundLibrary.Ding)));
         return button;
     }

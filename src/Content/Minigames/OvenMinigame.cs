@@ -41,6 +41,11 @@ public static class OvenMinigame
         var smoke = Smoke(host, root);
         var timer = Timer(host, ui);
         var done = MinigameKit.RoundButton(ui, MinigameKit.ConfirmButtonName, Art.Sprite(host, "game/oven/done-button"), new Vector2(1, 0), new Vector2(-80, 70), 260f);
+        // Back to the whole oven, to see the tray come out.
+        done.onClick.Add(() =>
+        {
+            if (CameraController.instance.IsAlive()) CameraController.instance!.MoveFromTo(CameraController.instance.transform.position, point.position, 1.5f, Ease.InOutSine);
+        });
 
         var qw = root.AddComponent<QWOven>(o =>
         {

@@ -18,7 +18,8 @@ public static class RollAndCutMinigame
 
     private static readonly Vector3[] CutterSpots =
     {
-        new(-3.95f, 0.05f, 0), new(3.95f, 0.05f, 0), new(-3.95f, -1.55f, 0), new(3.95f, -1.55f, 0), new(-3.95f, -3.05f, 0),
+        // A shelf of cutters along the back of the counter, the level's own in the middle.
+        new(0f, 1.0f, 0), new(-1.45f, 1.05f, 0), new(1.45f, 1.05f, 0), new(-2.9f, 1.0f, 0), new(2.9f, 1.0f, 0),
     };
 
     public static Template Template(GameHost host, LevelTheme theme, SoundLibrary sounds) => new(Name, () =>
@@ -35,13 +36,13 @@ public static class RollAndCutMinigame
         var roller = Roller(host, sounds, roll, sheet, sheetCollider, () => minigame!.CompleteGoal(0));
 
         var cut = MinigameKit.StageRoot(root, 2, "Cut a cookie");
-        var cutPoint = MinigameKit.CameraPoint(cut, new Vector3(0, -1.2f, -9.6f));
+        var cutPoint = MinigameKit.CameraPoint(cut, new Vector3(0, -0.9f, -10f));
         var cutout = Cutout(root, confirm, doughMask, holeShadow);
         var cutters = Shapes.OrderBy(s => s == theme.Cutter ? 0 : 1).Select((shape, i) => Cutter(host, sounds, cut, cutout, shape, CutterSpots[i]).gameObject).ToArray();
         cutout.confirmActions.Add(() =>
         {
             // The cookie lifts out of the hole and the cutter goes back to the drawer.
-            cutout.transform.TweenLocalPosition(SheetAt + new Vector3(0, 0.25f, -0.05f), 0.35f).Ease(Ease.OutBack);
+            cutout.transform.TweenLocalPosition(SheetAt + new Vector3(0.15f, 0.45f, -0.05f), 0.4f).Ease(Ease.OutBack);
             cutout.currentCutout?.GetComponent<QWDraggable>()?.PlayAnim("Outro");
             MinigameKit.Play(sounds.Get(SoundLibrary.Crunch));
             minigame!.CompleteGoal(0);
@@ -89,7 +90,7 @@ public static class RollAndCutMinigame
 
         // The counter under the hole, darkened where the cookie was lifted.
         var holeShadow = MinigameKit.Sprite(host, root, "HoleShadow", "game/cutters/circle-shape", SheetAt + new Vector3(0.03f, -0.05f, 0), 1, CookieScale);
-        holeShadow.color = new Color(0.35f, 0.18f, 0.07f, 0.45f);
+        holeShadow.color = new Color(0.35f, 0.18f, 0.07f, 0.7f);
         holeShadow.mask = hole;
         holeShadow.maskInteraction = MaskInteraction.VisibleInsideMask;
 

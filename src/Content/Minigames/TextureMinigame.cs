@@ -19,7 +19,7 @@ public static class TextureMinigame
         var root = new SceneObject(Name);
         var ui = MinigameKit.Canvas(root);
         var confirm = MinigameKit.ConfirmButton(host, ui, sounds);
-        var reset = MinigameKit.RoundButton(ui, "ButtonReset", Art.Sprite(host, "game/ui/button-reset"), new Vector2(0, 0), new Vector2(70, 60), 190f);
+        var reset = MinigameKit.RoundButton(ui, "ButtonReset", Art.Sprite(host, "game/ui/button-reset"), new Vector2(1, 1), new Vector2(-310, -75), 170f);
         QWMinigame? minigame = null;
 
         var stage = MinigameKit.StageRoot(root, 1, "Choose the dough");

@@ -25,6 +25,13 @@ public sealed class LevelMinigamesTests : IDisposable
     private QWMinigame Current => QWGameManager.instance!.currentMinigame!;
     private bool At(string name, int stage = 0) => QWGameManager.instance.IsAlive() && Current.IsAlive() && Current.name.StartsWith(name) && Current.stageIndex == stage;
     private Texture ArtOf(string name) => Art.Sprite(_t.Host, name).texture;
+    /// <summary>Lets the game run without input until the condition holds.</summary>
+    private bool StepUntil(Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < seconds * 60 && !done(); i++) _t.Step();
+        return done();
+    }
+
     private RenderItem Drawn(SpriteRenderer r) => Assert.Single(_t.Backend.LastFrame, i => i.Source == r);
 
     [Fact]
@@ -84,6 +91,30 @@ public sealed class LevelMinigamesTests : IDisposable
         Assert.Same(shape!.texture, Drawn(again.cutoutRenderer!).Texture);
     }
 
+    [Fact]
+    public void The_skip_button_pours_chooses_a_surprise_and_rolls_the_dough_for_the_child()
+    {
+        Load(ContentInfo.GameScene);
+        var skip = QWSkipButton.instance!;
+
+        foreach (var (name, stage) in new[] { (DoughMinigame.Name, 0), (DoughMinigame.Name, 1) })
+        {
+            Assert.True(StepUntil(() => At(name, stage) && skip.buttonObject!.ActiveSelf && skip.thisButton!.interactable, 10f), $"no skip in {name} stage {stage}");
+            _t.Tap(LevelPlayer.ScreenOf((RectTransform)skip.thisButton!.transform));
+        }
+        var bowl = _t.World.FindByType<BowlMix>()!;
+        _t.StepSeconds(1f);
+        Assert.Equal(4, bowl.poured);
+        Assert.NotNull(bowl.currentMixIn);
+        Assert.NotNull(bowl.bits[0].sprite);
+
+        Assert.True(_player.PlayUntil(() => At(RollAndCutMinigame.Name), 60 * 30), "never reached the rolling");
+        Assert.True(StepUntil(() => skip.buttonObject!.ActiveSelf && skip.thisButton!.interactable, 10f), "no skip for the rolling");
+        _t.Tap(LevelPlayer.ScreenOf((RectTransform)skip.thisButton!.transform));
+        Assert.True(StepUntil(() => At(RollAndCutMinigame.Name, 1), 20f), "the rolling was not skipped");
+        Assert.True(_t.World.FindByType<TriggerProgress>(includeInactive: true)!.isFinished);
+    }
+
     public void Dispose()
     {
         QWGameManager.instance = null; QWTransition.instance = null; CameraController.instance = null;
@@ -91,7 +122,7 @@ public sealed class LevelMinigamesTests : IDisposable
         VibrationManager.instance = null; CharacterAnimator.instance = null; QWSettings.Instance = null;
         QWAspectRatio.instance = null; ProgressBar.instance = null; QWPlatesCanvas.instance = null;
         LevelSelectorActiavtor.Instance = null; LastLevelTracker.Instance = null; StartMenu.instance = null; LevelSelector.instance = null;
-        QWDraggable.previousDraggable = null;
+        QWDraggable.previousDraggable = null; QWSkipButton.instance = null; QWHintManager.instance = null;
         QWTransition.transitionColor = QWTransition.logoColor = default;
         _t.Dispose();
     }
