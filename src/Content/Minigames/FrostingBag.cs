@@ -4,12 +4,15 @@ using Quillwork;
 
 namespace Bakery.Content;
 
-/// <summary>The piping bag: its nozzle rides the pointer on the cookie plane while frosting is allowed and squeezes while the pointer is held.</summary>
+/// <summary>The piping bag: its nozzle rides the pointer on the cookie plane while frosting is allowed, squeezes while the pointer is held and plops with each new blob.</summary>
 public sealed class FrostingBag : Behaviour
 {
     public QWFrosting? frosting;
     public Transform? visual;
     public float squeezedScale = 0.9f;
+    public AudioClip? squeezeSound;
+
+    private SceneObject? _lastBlob;
 
     protected override void Update()
     {
@@ -23,5 +26,8 @@ public sealed class FrostingBag : Behaviour
         var point = camera.ScreenToWorldPoint(new Vector3(Input.pointerPosition, QWFrosting.PointerDepth));
         transform.position = point with { Z = transform.position.Z };
         if (visual != null) visual.localScale = new Vector3(1f, Input.GetMouseButton(0) ? squeezedScale : 1f, 1f);
+        var blob = frosting.currentFrost;
+        if (blob != null && blob != _lastBlob && AudioManager.instance.IsAlive()) AudioManager.instance!.Play(squeezeSound);
+        _lastBlob = blob;
     }
 }

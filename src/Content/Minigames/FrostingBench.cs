@@ -19,6 +19,7 @@ public sealed class FrostingBench
     /// <summary>A blob is 1.2 units across at scale 1; this makes a rosette about a third of the cookie's radius.</summary>
     public const float BlobScale = 1.5f;
     public const int BlobOrder = -20;
+    private const float SelectedScale = 1.18f;
 
     private FrostingBench(QWFrosting frosting) => Frosting = frosting;
 
@@ -77,10 +78,11 @@ public sealed class FrostingBench
         bag.Transform.localPosition = new Vector3(0, -40f, parts.Cookie.Transform.localPosition.Z);
         var visual = AnimationLibrary.AddVisual(bag);
         visual.Transform.localEulerAngles = new Vector3(0, 0, -18f);
-        visual.Transform.localScale = new Vector3(1.5f);
+        var art = new SceneObject("Art", visual);
+        art.Transform.localScale = new Vector3(1.5f);
         // The pivot is the nozzle's tip, so the frosting comes out right under the finger.
-        new SceneObject("Art", visual).AddComponent<SpriteRenderer>(r => { r.sprite = Art.Sprite(parts.Host, "game/frosting/piping-bag", new Vector2(0.5f, 10f / 320f)); r.sortingOrder = 60; });
-        bag.AddComponent<FrostingBag>(b => { b.frosting = frosting; b.visual = visual.Transform; });
+        art.AddComponent<SpriteRenderer>(r => { r.sprite = Art.Sprite(parts.Host, "game/frosting/piping-bag", new Vector2(0.5f, 10f / 320f)); r.sortingOrder = 60; });
+        bag.AddComponent<FrostingBag>(b => { b.frosting = frosting; b.visual = visual.Transform; b.squeezeSound = parts.Sounds.Get(SoundLibrary.Plop); });
     }
 
     /// <summary>The colour swatches in a row under the cookie, clear of the baker and the home button, and the big done arrow on the right (once there is frosting), where the toppings list will come.</summary>
@@ -129,8 +131,6 @@ public sealed class FrostingBench
         ui.SetActive(false);
         return ui;
     }
-
-    private const float SelectedScale = 1.18f;
 
     private static RectTransform Control(GameHost host, SceneObject ui, string name, string art, Vector2 anchor, Vector2 size, Vector2 offset, out Animator animator)
     {
