@@ -5,9 +5,11 @@ using Quillwork;
 namespace Bakery.Content;
 
 /// <summary>A look at the serving stages alone: a decorated cookie on the counter, the plate shelf, then eating.</summary>
-public sealed class EatingPreviewScene : ISceneDefinition
+public class EatingPreviewScene : ISceneDefinition
 {
-    public string Name => "EatingPreview";
+    public virtual string Name => "EatingPreview";
+    /// <summary>The serving stage the preview opens on (0 the plate, 1 eating).</summary>
+    protected virtual int FirstStage => 0;
 
     public void Build(Scene scene)
     {
@@ -38,7 +40,7 @@ public sealed class EatingPreviewScene : ISceneDefinition
             Art.Place(host, cookie, toppings[i].Art, "game/toppings/" + toppings[i].Art, new Vector3(toppings[i].X, toppings[i].Y, -0.02f), 2 + i);
         QWMinigame? minigame = null;
         var stages = EatingStages.Serve(new EatingSetup(host, sounds, root, () => minigame!, cookie, 1.4f * 2.3f));
-        minigame = root.AddComponent<QWMinigame>(m => m.stages = stages);
+        minigame = root.AddComponent<QWMinigame>(m => { m.stages = stages; m.stageIndex = FirstStage; });
         scene.Add(root);
     }
 }
