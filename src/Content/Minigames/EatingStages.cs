@@ -26,7 +26,7 @@ public static class EatingStages
         var host = s.Host;
         var c = s.Cookie.Transform.position;
         float distance = EatingDistance * s.CookieRadius;
-        var stageRoot = new SceneObject("Eating", s.Root);
+        var stageRoot = MinigameKit.StageRoot(s.Root, 3, "Eating");
         var point = new SceneObject("CameraPoint", stageRoot);
         point.Transform.position = new Vector3(c.X, c.Y, c.Z - distance);
 
@@ -143,10 +143,10 @@ public static class EatingStages
 
     private static Stage Done(EatingSetup s, Transform eatingPoint)
     {
-        var stageRoot = new SceneObject("Done", s.Root);
+        var stageRoot = MinigameKit.StageRoot(s.Root, 4, "Done");
         Ui.OverlayCanvas("DoneCanvas", 12, out var canvasObj);
         canvasObj.Transform.SetParent(stageRoot.Transform, false);
-        var next = Ui.Button("Next", canvasObj, Art.Sprite(s.Host, "game/ui/button-next"), new Vector2(1f, 0f), new Vector2(240, 240), new Vector2(-60, 60), () => { });
+        var next = Ui.Button(MinigameKit.ConfirmButtonName, canvasObj, Art.Sprite(s.Host, "game/ui/button-next"), new Vector2(1f, 0f), new Vector2(240, 240), new Vector2(-60, 60), () => { });
         var animator = next.gameObject.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller(defaultState: "Intro"));
         next.onClick.Add(() =>
         {

@@ -22,7 +22,7 @@ public static class PlatesStage
     {
         var host = s.Host;
         var c = s.Cookie.Transform.position;
-        var stageRoot = new SceneObject("Plate", s.Root);
+        var stageRoot = MinigameKit.StageRoot(s.Root, 2, "Plate");
 
         var point = new SceneObject("CameraPoint", stageRoot);
         // Far enough back that the cookie fills the upper half and the shelf has the lower third.
@@ -56,7 +56,7 @@ public static class PlatesStage
         });
         snap.onPageChanged.Add(plates.SetEatingPlate);
 
-        var confirm = Ui.Button("Serve", canvasObj, Art.Sprite(host, "game/ui/button-confirm"), new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-90, 40), () => { });
+        var confirm = Ui.Button(MinigameKit.ConfirmButtonName, canvasObj, Art.Sprite(host, "game/ui/button-confirm"), new Vector2(1f, 0.5f), new Vector2(220, 220), new Vector2(-90, 40), () => { });
         var confirmAnimator = confirm.gameObject.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller(defaultState: "Intro"));
         confirm.onClick.Add(() =>
         {

@@ -63,7 +63,8 @@ public static class ToppingsMinigame
     }
 
     /// <summary>Stage slots 1 (plate), 2 (eating) and 3 (done): the serving stages join here.</summary>
-    private static IEnumerable<Stage> ServingStages(ToppingsParts parts) => Array.Empty<Stage>();
+    private static IEnumerable<Stage> ServingStages(ToppingsParts parts) =>
+        EatingStages.Serve(new EatingSetup(parts.Host, parts.Sounds, parts.Root, parts.Minigame, parts.Cookie, parts.CookieRadius));
 
     /// <summary>The baked cookie in the middle: the cookie state's pictures when there are any, else the level's own cutter.</summary>
     private static void BenchCookie(ToppingsParts parts)

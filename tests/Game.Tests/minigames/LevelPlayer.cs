@@ -29,6 +29,14 @@ public sealed class LevelPlayer
     public void Act()
     {
         if (ToppingPlayer.Act(_t)) return;
+        // The eating stage: one press on the eater per bite once the pieces show.
+        var eater = _t.World.FindByType<QWEater>();
+        if (eater != null && eater.biteIndex < eater.bites.Length - 1 && eater.bites.All(b => b.biteObject!.ActiveSelf || !b.isActive))
+        {
+            _t.Tap(ScreenOf((RectTransform)eater.transform));
+            _t.Step(4);
+            return;
+        }
         var minigame = QWGameManager.instance.IsAlive() ? QWGameManager.instance!.currentMinigame : null;
         if (minigame == null || minigame.stageIndex >= minigame.stages.Length)
         {

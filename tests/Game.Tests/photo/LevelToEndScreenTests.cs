@@ -38,7 +38,8 @@ public sealed class LevelToEndScreenTests : IDisposable
 
         var photo = QWScreenCapture.instance!;
         Assert.NotNull(photo.texture);
-        var shot = _t.Backend.Captures.Single();
+        // The eating stage photographs the cookie first; the level-end photo is the last picture.
+        var shot = _t.Backend.Captures.Last();
         Assert.DoesNotContain(shot.Visible, v => v.Source is Component c && c.gameObject.GetComponentInParent<Canvas>() is { name: "GameUI" });
 
         var end = EndScreenCanvas.instance!;
