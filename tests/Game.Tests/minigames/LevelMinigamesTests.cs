@@ -115,6 +115,31 @@ public sealed class LevelMinigamesTests : IDisposable
         Assert.True(_t.World.FindByType<TriggerProgress>(includeInactive: true)!.isFinished);
     }
 
+    [Fact]
+    public void The_reset_button_fades_the_dough_back_to_plain_sends_the_jar_back_and_hides_itself()
+    {
+        Load(new TexturePreviewScene().Name);
+        var dough = _t.World.FindByType<QWDoughTexture>()!;
+        Assert.True(StepUntil(() => Current.GetDraggables().Length == 4 && CameraController.instance!.transform.position == Current.stages[0].cameraPoint!.position, 5f));
+        var jar = Current.GetDraggables().Single(d => d.name == "Chocolate");
+        var home = jar.transform.position;
+        _player.DragTo(jar, jar.targetTransform!.position);
+        _t.StepSeconds(0.5f);
+        Assert.True(jar.isSnapped);
+        Assert.NotNull(dough.textureRenderer!.sprite);
+        Assert.True(dough.resetButton!.ActiveSelf);
+
+        _t.Tap(LevelPlayer.ScreenOf((RectTransform)dough.resetButton.Transform));
+        _t.StepSeconds(0.6f);
+
+        Assert.Null(dough.textureRenderer.sprite);
+        Assert.DoesNotContain(_t.Backend.LastFrame, i => i.Source == dough.textureRenderer || i.Source == dough.transitionRenderer);
+        Assert.False(jar.isSnapped);
+        Assert.Equal(home, jar.transform.position);
+        Assert.False(dough.resetButton.ActiveSelf);
+        Assert.True(dough.confirmButton!.gameObject.ActiveSelf);
+    }
+
     public void Dispose()
     {
         QWGameManager.instance = null; QWTransition.instance = null; CameraController.instance = null;
