@@ -63,6 +63,19 @@ public sealed class LevelMinigamesTests : IDisposable
 
         Assert.True(_player.PlayUntil(() => At("Toppings")), "the bake was never won");
         Assert.False(oven.isBurned);
+
+        // The decorating minigame's cookie pictures too.
+        _t.Step(2);
+        var cutouts = Current.gameObject.GetComponentsInChildren<GetDoughCutout>(true);
+        var textures = Current.gameObject.GetComponentsInChildren<GetDoughTexture>(true);
+        Assert.NotEmpty(cutouts);
+        foreach (var c in cutouts)
+        {
+            if (c.cutoutRenderer != null) Assert.Same(ArtOf("game/cutters/star-shape"), c.cutoutRenderer.sprite!.texture);
+            if (c.cutoutBakedRenderer != null) Assert.Same(ArtOf("game/cutters/star-baked"), c.cutoutBakedRenderer.sprite!.texture);
+            if (c.overlayBakedRenderer != null) Assert.Equal(chocolate.Overlay, c.overlayBakedRenderer.material.GetColor(Material.TintColor));
+        }
+        foreach (var t in textures) Assert.Same(ArtOf("game/dough/chocolate-texture"), t.textureRenderer!.sprite!.texture);
     }
 
     [Fact]
