@@ -48,8 +48,7 @@ public static class DoughMinigame
         {
             bool fromLeft = ing.at.X < 0;
             var target = BowlAt + new Vector3(fromLeft ? -0.5f : 1.1f, 1.7f, 0);
-            var d = MinigameKit.Draggable(host, sounds, pour, NameOf(ing.art), ing.art, ing.at, ing.scale, 20, 1.0f,
-                target, ing.scale * 0.85f, fromLeft ? -40f : 40f);
+            var d = MinigameKit.Piece(host, pour, NameOf(ing.art), ing.art, ing.at, ing.scale, target, ing.scale * 0.85f, fromLeft ? -40f : 40f);
             d.snapFinishTime = 0.45f;
             // The piece tips over the bowl, then shrinks into it as the mix rises.
             d.OnSnapFinishedActions.Add(() => d.PlayAnim("Outro"));
@@ -63,8 +62,7 @@ public static class DoughMinigame
         var choosePoint = MinigameKit.CameraPoint(choose, new Vector3(0.3f, -1.0f, -8.8f));
         var mixIns = MixIns.Select(m =>
         {
-            var d = MinigameKit.Draggable(host, sounds, choose, NameOf(m.art), m.art, m.at, 1.8f, 20, 0.5f,
-                BowlAt + new Vector3(0, 1.2f, 0), 1.2f);
+            var d = MinigameKit.Piece(host, choose, NameOf(m.art), m.art, m.at, 1.8f, BowlAt + new Vector3(0, 1.2f, 0), 1.2f);
             var bit = Art.Sprite(host, m.art);
             d.snapFinishTime = 0.35f;
             d.snapActions.Add(() => bowl.ChooseMixIn(d, bit));

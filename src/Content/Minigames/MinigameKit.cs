@@ -28,50 +28,20 @@ public static class MinigameKit
         return o.AddComponent<SpriteRenderer>(r => { r.sprite = Art.Sprite(host, art, pivot); r.sortingOrder = order; });
     }
 
-    /// <summary>An object the child can pick up: art on a "visual" child that the common clips animate, a press collider and its drop marker.</summary>
-    public static QWDraggable Draggable(GameHost host, SoundLibrary sounds, SceneObject parent, string name, string art, Vector3 position, float scale, int order,
-        float radius, Vector3? targetPosition = null, float targetScale = 1f, float targetAngle = 0f, Vector2? box = null)
+    /// <summary>
+    /// A piece in the shared look (lift, shadow, sparkles, a pale ghost where it goes) that snaps onto its marker,
+    /// taking the marker's scale and tilt.
+    /// </summary>
+    public static QWDraggable Piece(GameHost host, SceneObject parent, string name, string art, Vector3 position, float scale,
+        Vector3 target, float targetScale, float targetAngle = 0f, int snapOrder = Draggables.RestOrder)
     {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.localPosition = position;
-        obj.Transform.localScale = new Vector3(scale);
-        var visual = AnimationLibrary.AddVisual(obj);
-        visual.AddComponent<SpriteRenderer>(r => { r.sprite = Art.Sprite(host, art); r.sortingOrder = order; });
-        var animator = obj.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller());
-        if (box is Vector2 size) obj.AddComponent<BoxCollider2D>(b => b.size = size);
-        else obj.AddComponent<CircleCollider2D>(c => c.radius = radius);
-        Transform? target = null;
-        if (targetPosition is Vector3 at)
-        {
-            // The marker's own scale and angle are what the piece takes when it snaps there.
-            var marker = new SceneObject(name + "Target", parent);
-            marker.Transform.localPosition = at;
-            marker.Transform.localScale = new Vector3(targetScale);
-            marker.Transform.localEulerAngles = new Vector3(0, 0, targetAngle);
-            DropMarker(host, marker, 1f / targetScale);
-            marker.SetActive(false);
-            target = marker.Transform;
-        }
-        return obj.AddComponent<QWDraggable>(d =>
-        {
-            d.thisAnimator = animator;
-            d.targetTransform = target;
-            d.snapDistance = 0.5f;
-            d.holdSound = sounds.Get(SoundLibrary.Pop);
-            d.releaseSound = sounds.Get(SoundLibrary.Whoosh);
-            d.snapSound = sounds.Get(SoundLibrary.Plop);
-            d.introSound = sounds.Get(SoundLibrary.Pop);
-        });
-    }
-
-    /// <summary>The glowing ring that shows where a held piece goes; it breathes so it catches the eye.</summary>
-    public static void DropMarker(GameHost host, SceneObject marker, float counterScale)
-    {
-        var ring = new SceneObject("Ring", marker);
-        ring.Transform.localScale = new Vector3(counterScale);
-        var visual = AnimationLibrary.AddVisual(ring);
-        visual.AddComponent<SpriteRenderer>(r => { r.sprite = Art.Sprite(host, "game/kitchen/drop-ring"); r.sortingOrder = 30; r.color = new Color(1, 1, 1, 0.9f); });
-        ring.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller(defaultState: "Loop"));
+        var d = Draggables.Item(host, parent, name, art, position, scale, target, targetScale, snapOrder, null);
+        var marker = d.targetTransform!;
+        marker.localEulerAngles = new Vector3(0, 0, targetAngle);
+        // Pieces of later stages wake later; their ghosts stay hidden until then.
+        marker.gameObject.SetActive(false);
+        d.snapDistance = 0.5f;
+        return d;
     }
 
     /// <summary>A screen canvas of the minigame's own: buttons and panels that live and die with it.</summary>

@@ -112,15 +112,9 @@ public static class RollAndCutMinigame
 
     private static SceneObject Roller(GameHost host, SoundLibrary sounds, SceneObject stage, Animator sheet, Collider2D sheetCollider, Action rolled)
     {
-        var d = MinigameKit.Draggable(host, sounds, stage, "Roller", "game/kitchen/roller", SheetAt + new Vector3(0.3f, 1.45f, -0.1f), 0.85f, 30, 0f,
-            box: new Vector2(4.2f, 1.1f));
-        var p1 = new SceneObject("RollFrom", stage);
-        p1.Transform.localPosition = SheetAt + new Vector3(-1.6f, 0.3f, -0.1f);
-        var p2 = new SceneObject("RollTo", stage);
-        p2.Transform.localPosition = SheetAt + new Vector3(1.6f, -0.3f, -0.1f);
-        d.dragPoint1 = p1.Transform;
-        d.dragPoint2 = p2.Transform;
-        d.gameObject.AddComponent<TriggerProgress>(t =>
+        QWDraggable? d = null;
+        d = Draggables.Tool(host, stage, "Roller", "game/kitchen/roller", SheetAt + new Vector3(0.3f, 1.45f, -0.1f), 0.85f,
+            SheetAt + new Vector3(-1.6f, 0.3f, -0.1f), SheetAt + new Vector3(1.6f, -0.3f, -0.1f), t =>
         {
             t.targetTrigger = sheetCollider;
             t.progressAnimator = sheet;
@@ -129,13 +123,12 @@ public static class RollAndCutMinigame
             t.startProgressSound = sounds.Get(SoundLibrary.Whoosh);
             t.progressLoopSound = new AudioClip?[] { sounds.Get(SoundLibrary.Whoosh) };
             t.completeActions.Add(rolled);
-            t.completeActions.Add(() => d.PlayAnim("Outro"));
+            t.completeActions.Add(() => d!.PlayAnim("Outro"));
             t.completeActions.Add(() => MinigameKit.Play(sounds.Get(SoundLibrary.Ding)));
         });
         d.gameObject.SetActive(false);
         return d.gameObject;
     }
-
     private static CookieCutout Cutout(SceneObject root, Button confirm, SpriteMask hole, SpriteRenderer holeShadow)
     {
         var obj = new SceneObject("Cutout", root);
@@ -175,23 +168,13 @@ public static class RollAndCutMinigame
 
     private static QWCookieCutter Cutter(GameHost host, SoundLibrary sounds, SceneObject stage, CookieCutout cutout, string shape, Vector3 at)
     {
-        var d = MinigameKit.Draggable(host, sounds, stage, char.ToUpperInvariant(shape[0]) + shape[1..] + "Cutter", $"game/cutters/{shape}-cutter", at, 0.42f, 25, 1.5f);
-        var visual = d.transform.Find(AnimationLibrary.Visual)!.gameObject;
-        var cutterRenderer = visual.GetComponent<SpriteRenderer>()!;
-        var shadow = new SceneObject("Shadow", visual).AddComponent<SpriteRenderer>(r => { r.sortingOrder = 24; r.color = new Color(0.35f, 0.18f, 0.07f, 0.3f); });
-        shadow.transform.localPosition = new Vector3(0.12f, -0.2f, 0);
-
-        // The drop marker is a ghost of the cutter on the dough, at the size it cuts.
-        var target = new SceneObject(d.name + "Target", stage);
-        target.Transform.localPosition = SheetAt + new Vector3(0, 0, -0.1f);
-        target.Transform.localScale = new Vector3(CookieScale);
-        var ghost = new SceneObject("Ghost", target);
-        var ghostVisual = AnimationLibrary.AddVisual(ghost);
-        var ghostRenderer = ghostVisual.AddComponent<SpriteRenderer>(r => { r.sortingOrder = 23; r.color = new Color(1, 1, 1, 0.55f); });
-        ghost.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller(defaultState: "Loop"));
-        target.SetActive(false);
-        d.targetTransform = target.Transform;
+        var d = MinigameKit.Piece(host, stage, char.ToUpperInvariant(shape[0]) + shape[1..] + "Cutter", $"game/cutters/{shape}-cutter", at, 0.42f,
+            SheetAt + new Vector3(0, 0, -0.1f), CookieScale, snapOrder: 25);
         d.snapDistance = 0.7f;
+        var cutterRenderer = d.transform.Find("Lift")!.Find(AnimationLibrary.Visual)!.Find("Art")!.gameObject.GetComponent<SpriteRenderer>()!;
+        var shadow = d.transform.Find("Shadow")!.gameObject.GetComponent<SpriteRenderer>()!;
+        // The ghost on the dough shows the cutter at the size it cuts.
+        var ghostRenderer = d.targetTransform!.Find(AnimationLibrary.Visual)!.gameObject.GetComponent<SpriteRenderer>()!;
 
         var cutter = d.gameObject.AddComponent<QWCookieCutter>(c =>
         {

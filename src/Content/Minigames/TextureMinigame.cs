@@ -39,7 +39,7 @@ public static class TextureMinigame
         {
             var at = JarSpots[i];
             bool fromLeft = at.X < 0;
-            var d = MinigameKit.Draggable(host, sounds, stage, char.ToUpperInvariant(f.Name[0]) + f.Name[1..], $"game/dough/{f.Name}-ingredient", at, 0.85f, 20, 1.0f,
+            var d = MinigameKit.Piece(host, stage, char.ToUpperInvariant(f.Name[0]) + f.Name[1..], $"game/dough/{f.Name}-ingredient", at, 0.85f,
                 DoughAt + new Vector3(fromLeft ? -0.9f : 0.9f, 1.9f, 0), 0.75f, fromLeft ? -35f : 35f);
             var ingredient = d.gameObject.AddComponent<QWDoughIngredient>(x =>
             {
