@@ -120,8 +120,9 @@ public static class RollAndCutMinigame
             t.progressAnimator = sheet;
             t.moveToProgress = new Vector2(0.075f, 0.075f);
             t.autoComplete = true;
-            t.startProgressSound = sounds.Get(SoundLibrary.Whoosh);
-            t.progressLoopSound = new AudioClip?[] { sounds.Get(SoundLibrary.Whoosh) };
+            t.progressIcon = Art.Sprite(host, "game/kitchen/roller");
+            t.overkillEffectColor = Color.Hex("#F2C98A");
+            t.progressLoopSound = new AudioClip?[] { MechanicsSounds.For(host).Rub };
             t.completeActions.Add(rolled);
             t.completeActions.Add(() => d!.PlayAnim("Outro"));
             t.completeActions.Add(() => MinigameKit.Play(sounds.Get(SoundLibrary.Ding)));
