@@ -93,6 +93,7 @@ public sealed class Autoplayer
         return Eat(whole)
             ?? Rub(scope)
             ?? DragToTarget(scope)
+            ?? Frost(scope)
             ?? PlaceTopping(scope)
             ?? SwipeCarousel(scope)
             ?? PressButton(scope, skip: minigame.skipButton)
@@ -170,6 +171,28 @@ public sealed class Autoplayer
             Doing = $"dragging {d.name} to {target.name}";
             return AutoplayGestures.Drag(() => from, () => WorldPoint(target.position)!.Value + offset, 0.45f,
                 () => d.isDragging && Vector3.Distance(d.transform.position, target.position) > d.snapDistance * 0.5f);
+        }
+        return null;
+    }
+
+    /// <summary>How many blobs of frosting the player pipes round the cookie before it presses on.</summary>
+    public const int FrostingBlobs = 9;
+
+    private IEnumerable<FingerFrame>? Frost(SceneObject scope)
+    {
+        foreach (var frosting in scope.GetComponentsInChildren<QWFrosting>())
+        {
+            var area = frosting.GetComponent<Collider2D>();
+            if (!frosting.canFrost || area == null || !area.IsActive) continue;
+            _tries.TryGetValue(frosting, out int done);
+            if (done >= FrostingBlobs || WorldPoint(Centre(area)) is not Vector2 centre) continue;
+            var cam = _host.World.MainCamera!;
+            float r = cam.WorldToScreenPoint(Centre(area) + new Vector3(area.bounds.width / 2, 0, 0)).X - centre.X;
+            // One in the middle, then a ring half-way out.
+            var at = done == 0 ? centre : centre + new Vector2(MathF.Cos(done * 0.785f), MathF.Sin(done * 0.785f)) * r * 0.5f;
+            Try(frosting, FrostingBlobs);
+            Doing = $"piping frosting blob {done + 1}";
+            return AutoplayGestures.Tap(at);
         }
         return null;
     }
