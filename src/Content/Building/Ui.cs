@@ -26,6 +26,14 @@ public static class Ui
         return r;
     }
 
+    /// <summary>A child rect at an anchor point with a centred pivot.</summary>
+    public static SceneObject Place(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var r = Rect(name, parent, anchor, size, position);
+        r.pivot = new Vector2(0.5f, 0.5f);
+        return r.gameObject;
+    }
+
     /// <summary>A child rect stretched over its parent.</summary>
     public static RectTransform Stretch(string name, SceneObject parent)
     {

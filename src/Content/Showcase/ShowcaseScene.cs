@@ -151,25 +151,10 @@ public sealed class ShowcaseScene : ISceneDefinition
         Text(Stretch(back, "Text"), "Fresh from the oven!", 34, Color.Hex("#5A2E12"));
     }
 
-    private static SceneObject Place(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(name, parent, rect: true);
-        var rt = (RectTransform)obj.Transform;
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return obj;
-    }
+    private static SceneObject Place(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Ui.Place(parent, name, anchor, position, size);
 
-    private static SceneObject Stretch(SceneObject parent, string name)
-    {
-        var obj = new SceneObject(name, parent, rect: true);
-        var rt = (RectTransform)obj.Transform;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        return obj;
-    }
+    private static SceneObject Stretch(SceneObject parent, string name) => Ui.Stretch(name, parent).gameObject;
 
     private static Text Text(SceneObject obj, string text, int size, Color color) =>
         obj.AddComponent<Text>(t => { t.text = text; t.fontSize = size; t.color = color; t.raycastTarget = false; t.wrap = false; });
