@@ -7,8 +7,9 @@ namespace Bakery.Content;
 
 /// <summary>
 /// Plays the current minigame the way a child would, through the finger only: it looks at what the stage shows
-/// (draggables and their targets, rubbing tools over their zones, the eater, buttons, pressable objects) and
-/// drags, rubs or taps there. Call <see cref="BeforeFrame"/> once before every frame.
+/// (draggables and their targets, rubbing tools over their zones, the frosting, the topping trays, the plate shelf,
+/// the eater, buttons, pressable objects) and drags, rubs or taps there. Call <see cref="BeforeFrame"/> once before
+/// every frame.
 /// </summary>
 public sealed class Autoplayer
 {

@@ -23,6 +23,7 @@ public class QWEater : Behaviour, IPointerDownHandler
         biteIndex++;
     }
 
+    // Pressed as a screen element or as a world collider, whichever the template gives it (not both).
     public void OnPointerDown(PointerEventData eventData) => EatNextBite();
 
     protected override void OnPointerPressed() => EatNextBite();

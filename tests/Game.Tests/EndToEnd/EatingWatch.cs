@@ -24,6 +24,12 @@ public sealed class EatingWatch
         public bool CookieStateCarried;
         public int LastBiteIndex = -1;
         public int BitesAvailable;
+        /// <summary>The plate picture under the eaten cookie, as an index of the shelf's plates.</summary>
+        public int PlateEatenOn = -1;
+        /// <summary>The plate the shelf had centred when its tick was pressed.</summary>
+        public int PlateChosen = -1;
+        public int Bites;
+        public int BitesWithCharacterShown;
     }
 
     public Dictionary<int, Level> Levels { get; } = new();
@@ -36,6 +42,11 @@ public sealed class EatingWatch
         var capture = _t.World.FindByType<QWCaptureScreen>(includeInactive: true);
         if (eater == null || capture == null) return;
         if (!Levels.TryGetValue(m!.minigameGroupIndex, out var level)) Levels[m.minigameGroupIndex] = level = new Level();
+        if (eater.biteIndex > level.LastBiteIndex && level.LastBiteIndex >= 0)
+        {
+            level.Bites++;
+            if (CharacterAnimator.instance.IsAlive() && !CharacterAnimator.instance!.isHidden) level.BitesWithCharacterShown++;
+        }
         level.LastBiteIndex = eater.biteIndex;
         level.BitesAvailable = eater.bites.Length - 1;
         var shown = eater.bites.Where(b => b.biteObject!.ActiveSelf && b.overlay!.Enabled).ToList();
@@ -58,5 +69,8 @@ public sealed class EatingWatch
         level.ToppingsInPicture = toppings.Count(t => t.GetComponentInChildren<SpriteRenderer>(true) is { } r && shot.Shows(r));
         level.CookieHidden = !capture.cookie!.ActiveSelf;
         level.CookieStateCarried = m.GetCookieShape() != null && m.GetCookieBakedShape() != null && m.GetDoughTexture() != null;
+        var plates = _t.World.FindByType<QWPlates>(includeInactive: true)!;
+        level.PlateEatenOn = plates.platesImages.IndexOf(plates.eatingPlate!.sprite!);
+        level.PlateChosen = plates.plates.FindIndex(p => p._anim!.CurrentState.name != "Outro");
     }
 }

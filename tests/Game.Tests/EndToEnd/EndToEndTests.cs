@@ -43,6 +43,10 @@ public sealed class EndToEndTests : IDisposable
             Assert.True(level.PlacedToppings > 0);
             Assert.Equal(level.PlacedToppings, level.ToppingsInPicture);
             Assert.Equal(level.BitesAvailable, level.LastBiteIndex);
+            Assert.Equal(level.BitesAvailable, level.Bites);
+            Assert.Equal(level.Bites, level.BitesWithCharacterShown);
+            Assert.True(level.PlateChosen > 0, "the player swiped to another plate");
+            Assert.Equal(level.PlateChosen, level.PlateEatenOn);
         });
     }
 }
