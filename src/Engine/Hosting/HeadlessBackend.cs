@@ -23,6 +23,7 @@ public sealed class HeadlessBackend : IBackend
     private readonly List<RenderItem> _lastFrame = new();
     /// <summary>What each capture saw: the rectangle, the frame's items and the objects in the picture.</summary>
     public List<CaptureRecord> Captures { get; } = new();
+    public const int MaxCaptureRecords = 16;
 
     public IAudioDevice Audio { get; }
 
@@ -73,7 +74,12 @@ public sealed class HeadlessBackend : IBackend
             for (int x = 0; x < w; x++)
                 tex.SetPixel(x, y, new Color((r.x + x) / Width, (r.y + y) / Height, 1f, 1f));
         tex.Apply();
-        if (_current != null) Captures.Add(CaptureRecord.Of(_current, r));
+        if (_current != null)
+        {
+            // A long headless run (autoplay) takes photos for ever: keep only the recent records.
+            if (Captures.Count >= MaxCaptureRecords) Captures.RemoveAt(0);
+            Captures.Add(CaptureRecord.Of(_current, r));
+        }
         return tex;
     }
 }
