@@ -49,9 +49,13 @@ public sealed class AutoplaySession
     /// <summary>How many times the current level's completion actions have run.</summary>
     public int CompletionsThisLevel => _completions;
 
+    /// <summary>A first level of -1 starts in the menu and plays from its play button.</summary>
+    public const int FromMenu = -1;
+
     public void Start()
     {
         if (_scene != null) _host.Scenes.Load(_scene);
+        else if (Level == FromMenu) _host.Scenes.Load(ContentInfo.MenuScene);
         else LevelEntry.Enter(_host, Level);
         _levelStart = _host.Time.time;
     }
@@ -70,6 +74,15 @@ public sealed class AutoplaySession
             _wall.Restart();
             _betweenSince = -1;
             _player.BetweenLevels = false;
+            _player.ForgetLevel();
+        }
+        if (_endingSince >= 0)
+        {
+            // The last level's photo is kept before the run ends; its file is written on a worker.
+            if (now - _betweenSince > 1.5f) _player.BeforeFrame();
+            bool saving = _host.World.FindAllByType<ScreenshotHeader>().Any(h => h.IsSaving);
+            if (now - _endingSince > PhotoPatience && !saving) Finished = true;
+            return;
         }
         if (_betweenSince >= 0)
         {
@@ -83,11 +96,15 @@ public sealed class AutoplaySession
             if (now - _betweenSince > 1.5f) _player.BeforeFrame();
             return;
         }
-        if (_manager == null) { if (_scene != null) _player.BeforeFrame(); return; }
+        if (_manager == null) { if (_scene != null || Level == FromMenu) _player.BeforeFrame(); return; }
         if (_completions > 0) { LevelDone(now); return; }
         if (now - _levelStart > LevelTimeLimit) { Fail(); return; }
         _player.BeforeFrame();
     }
+
+    /// <summary>Game seconds after the last level for its photo to be taken and saved.</summary>
+    public const float PhotoPatience = 4f;
+    private float _endingSince = -1;
 
     /// <summary>Game seconds to wait for the end screen's level cards before entering the next level directly.</summary>
     public const float EndScreenPatience = 20f;
@@ -98,9 +115,9 @@ public sealed class AutoplaySession
         Completed.Add((Level, seconds, _wall.Elapsed.TotalSeconds));
         _player.PlayedLevels.Add(Level);
         _report($"level {Level} complete in {seconds:0.0} s");
-        if (Completed.Count >= _levels) { Finished = true; return; }
         _betweenSince = now;
         _player.BetweenLevels = true;
+        if (Completed.Count >= _levels) { _player.LastLevel = true; _endingSince = now; }
     }
 
     private int NextUnplayed()

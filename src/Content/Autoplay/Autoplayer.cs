@@ -62,7 +62,7 @@ public sealed class Autoplayer
         float dt = MathF.Max(_host.Time.unscaledDeltaTime, 1f / 240f);
         if (_rest > 0) { _rest -= dt; return; }
         if (!CameraAtRest()) return;
-        var gesture = BetweenLevels ? NextLevel() : Plan();
+        var gesture = BetweenLevels ? SavePhoto() ?? (LastLevel ? null : NextLevel()) : InMenu ? Menu() : Plan();
         if (gesture == null) { _rest = 0.15f; return; }
         _gesture = gesture.GetEnumerator();
     }
@@ -106,6 +106,42 @@ public sealed class Autoplayer
     public HashSet<int> PlayedLevels { get; } = new();
     /// <summary>Set when the end screen shows cards but all of them are for levels already played.</summary>
     public bool OnlyPlayedLevelsOffered { get; private set; }
+
+    /// <summary>After the last level: keep the photo, then choose nothing more.</summary>
+    public bool LastLevel { get; set; }
+
+    private bool InMenu => _host.Scenes.ActiveSceneName == ContentInfo.MenuScene && StartMenu.instance.IsAlive();
+
+    /// <summary>Forgets what it did in the last level, so nothing of an old scene is held on to.</summary>
+    public void ForgetLevel()
+    {
+        _tries.Clear();
+        _swiped.Clear();
+        _stage = default;
+    }
+
+    // In the menu: press play; once the level selector shows, choose a level as on the end screen.
+    private IEnumerable<FingerFrame>? Menu()
+    {
+        var play = StartMenu.instance!.playButton;
+        if (play != null && play.isActiveAndEnabled && play.interactable && !(StartMenu.instance.levelSelector?.gameObject.ActiveSelf ?? false)
+            && UiPoint(play.transform, play.gameObject) is Vector2 p && Try(play, 2))
+        {
+            Doing = "pressing play in the menu";
+            return AutoplayGestures.Tap(p);
+        }
+        return NextLevel();
+    }
+
+    // The end screen: keep the photo first, as a child proud of the cookie would.
+    private IEnumerable<FingerFrame>? SavePhoto()
+    {
+        var save = _host.World.FindActiveByName("SaveButton")?.GetComponent<Button>();
+        if (save == null || !save.isActiveAndEnabled || !save.interactable || UiPoint(save.transform, save.gameObject) is not Vector2 p || !Try(save, 1))
+            return null;
+        Doing = "saving the photo";
+        return AutoplayGestures.Tap(p);
+    }
 
     private IEnumerable<FingerFrame>? NextLevel()
     {

@@ -97,7 +97,16 @@ public sealed class DesktopApp
             host.Step(shot ? FixedStep : Raylib.GetFrameTime());
             frame++;
             if (shot && frame >= _options.FrameLimit) break;
-            if (autoplay is { Finished: true }) break;
+            if (autoplay is { Finished: true })
+            {
+                // An autoplayed screenshot run that ends early keeps its last frame.
+                if (shot && !saved)
+                {
+                    backend.AfterEndOfFrame = () => saved = SaveScreenshot(backend, _options.Screenshot!);
+                    host.Step(FixedStep);
+                }
+                break;
+            }
         }
         host.Quit();
         if (autoplay?.Failure != null) return 1;
@@ -119,7 +128,7 @@ public sealed class DesktopApp
         SceneCatalog.RegisterAll(host.Scenes);
         var session = _options.Scene != null
             ? AutoplaySession.ForScene(host, pointer, scene, Console.WriteLine)
-            : new AutoplaySession(host, pointer, _options.Level ?? 0, _options.Levels ?? (_options.Headless ? 1 : int.MaxValue), Console.WriteLine);
+            : new AutoplaySession(host, pointer, _options.Level ?? AutoplaySession.FromMenu, _options.Levels ?? (_options.Headless ? 1 : int.MaxValue), Console.WriteLine);
         session.Start();
         return session;
     }
