@@ -43,6 +43,7 @@ public static class EatingStages
         var chews = EatingSounds.Chews(host);
         var bites = EatingWedges.Cut(Pieces, radius, host.Random).Select((w, i) => Piece(host, container.gameObject, w, i, eating, canvas, chews, s.CookieRadius / 1.5f)).ToList();
         foreach (var b in bites) eating.allBites.Add(b.gameObject);
+        canvasObj.AddComponent<EatingTextures>(t => t.textures = bites.Select(b => b.biteObject!.GetComponent<Image>()!.sprite!.texture).ToList());
 
         var eaterRect = Ui.Rect("Eater", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(2 * radius, 2 * radius));
         Ui.Image(eaterRect, null, Color.clear, raycast: true);

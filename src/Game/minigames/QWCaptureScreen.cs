@@ -21,6 +21,9 @@ public class QWCaptureScreen : Behaviour
 
     protected override void Start() => Capture();
 
+    // The picture lives as long as this stage: without the release every level would keep a screen-sized texture.
+    protected override void OnDestroy() => texture?.Release();
+
     public void Capture()
     {
         StopCoroutine(_capture);

@@ -143,6 +143,19 @@ public class EatingTests : IDisposable
     }
 
     [Fact]
+    public void The_picture_is_released_with_the_stage()
+    {
+        _f.Build(2);
+        _f.T.StepSeconds(0.5f);
+        var texture = _f.Capture.texture!;
+
+        Behaviour.Destroy(_f.Capture.gameObject);
+        _f.T.Step();
+
+        Assert.True(texture.Released);
+    }
+
+    [Fact]
     public void A_second_picture_uses_the_window_size_of_that_moment()
     {
         _f.Build(2);
