@@ -22,9 +22,9 @@ public sealed class HintSkipFixture : IDisposable
         var built = new List<Stage>();
         for (int s = 0; s < stages.Length; s++)
         {
-            var spec = stages[s];
+            var plan = stages[s];
             var stageRoot = new SceneObject($"Stage{s + 1}", root);
-            for (int i = 0; i < spec.Draggables; i++)
+            for (int i = 0; i < plan.Draggables; i++)
             {
                 var o = new SceneObject($"Item{i}", stageRoot);
                 o.Transform.position = new Vector3(-3 + i, -1, 0);
@@ -33,7 +33,7 @@ public sealed class HintSkipFixture : IDisposable
                 target.Transform.position = new Vector3(-3 + i, 2, 0);
                 o.AddComponent<QWDraggable>(d => d.targetTransform = target.Transform);
             }
-            if (spec.Tool)
+            if (plan.Tool)
             {
                 var tool = new SceneObject("Whisk", stageRoot);
                 var p1 = new SceneObject("P1", stageRoot); p1.Transform.position = new Vector3(-1, 0, 0);
@@ -43,8 +43,8 @@ public sealed class HintSkipFixture : IDisposable
                 meter.AddComponent<TriggerProgress>();
                 tool.AddComponent<QWDraggable>(d => { d.dragPoint1 = p1.Transform; d.dragPoint2 = p2.Transform; });
             }
-            if (spec.Confirm) new SceneObject("ButtonConfirm", stageRoot).Transform.position = new Vector3(3, -2, 0);
-            built.Add(new Stage { reference = stageRoot, goals = new bool[spec.Goals], stageStartDelay = 0, spawnDelay = 0 });
+            if (plan.Confirm) new SceneObject("ButtonConfirm", stageRoot).Transform.position = new Vector3(3, -2, 0);
+            built.Add(new Stage { reference = stageRoot, goals = new bool[plan.Goals], stageStartDelay = 0, spawnDelay = 0 });
         }
         root.AddComponent<QWMinigame>(m => m.stages = built.ToArray());
         return root;

@@ -3,7 +3,7 @@ using Quillwork;
 
 namespace Game.Tests.menu;
 
-public class AspectRatioTests
+public class CameraFittingTests
 {
     [Theory]
     [InlineData(1920, 1080, 25f)]
