@@ -31,7 +31,7 @@ public sealed record CommandLine
           --headless              run without a window (needs no display or sound)
           --scene NAME            start in this scene
           --level N               start level N (0-based) straight away
-          --autoplay              a built-in player plays the levels through the pointer (from --level, else 0)
+          --autoplay              a built-in player plays through the pointer: from the menu's play button, or from --level
           --levels K              with --autoplay: exit after K finished levels (headless default 1)
           --help                  show this text
         """;
