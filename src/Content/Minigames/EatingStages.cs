@@ -91,7 +91,7 @@ public static class EatingStages
         var outer = wedge.Outline.Aggregate(Vector2.Zero, (a, p) => a + p) / wedge.Outline.Length - b.center;
         var crumbs = Effect(host, piece.gameObject, "Crumbs", outer, crumb: true, size);
         var sparks = Effect(host, piece.gameObject, "BiteSparks", outer, crumb: false, size);
-        var animator = holder.gameObject.AddComponent<Animator>(a => a.controller = Controller());
+        var animator = holder.gameObject.AddComponent<Animator>(a => a.controller = BiteController());
         var bite = holder.gameObject.AddComponent<QWCookieBite>(q =>
         {
             q.cookieEating = eating;
@@ -133,7 +133,7 @@ public static class EatingStages
     }
 
     // A piece keeps still at rest: any sway would slide its picture off the screen under it.
-    private static AnimatorController Controller()
+    public static AnimatorController BiteController()
     {
         var c = new AnimatorController("Bite");
         c.AddState("Still");

@@ -81,7 +81,7 @@ public sealed class EatingFixture : IDisposable
             piece.AddComponent<UIMask>(m => m.showMaskGraphic = false);
             var overlay = Stretched("Overlay", piece).AddComponent<Image>(im => im.raycastTarget = false);
             var crumbs = new SceneObject("Crumbs", piece).AddComponent<ParticleSystem>(p => { p.playOnAwake = false; p.loop = false; p.rateOverTime = 0; });
-            var animator = holder.AddComponent<Animator>(a => a.controller = BiteController());
+            var animator = holder.AddComponent<Animator>(a => a.controller = Bakery.Content.EatingStages.BiteController());
             var bite = holder.AddComponent<QWCookieBite>(b =>
             {
                 b.cookieEating = Eating;
@@ -129,16 +129,6 @@ public sealed class EatingFixture : IDisposable
     public void PressEater(int times = 1)
     {
         for (int i = 0; i < times; i++) T.Tap(new Vector2(200, 200));
-    }
-
-    // At rest the piece must keep still: any idle sway would slide the picture off the screen under it.
-    private static AnimatorController BiteController()
-    {
-        var c = new AnimatorController("Bite");
-        c.AddState("Still");
-        c.AddState("Bounce", AnimationLibrary.Bounce).OnEnd("Still");
-        c.BaseLayer.defaultState = c.BaseLayer.FindState("Still");
-        return c;
     }
 
     public static Texture Solid(int w, int h)
