@@ -28,6 +28,8 @@ public class LevelPlaythroughTests
 
         public Level()
         {
+            // The overlay's colours are static: start from none handed over, whatever ran before.
+            QWTransition.transitionColor = QWTransition.logoColor = default;
             var camObj = new SceneObject("Camera") { Tag = Bakery.Engine.Camera.MainCameraTag };
             camObj.Transform.position = new Vector3(0, 0, -10);
             var cam = camObj.AddComponent<Camera>(c => c.fieldOfView = 30);
