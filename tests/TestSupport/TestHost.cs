@@ -15,7 +15,7 @@ public sealed class TestHost : IDisposable
     public World World => Host.World;
     public Log Log => Host.Log;
 
-    public TestHost(int seed = 1234, bool withFiles = false, int width = 1280, int height = 720)
+    public TestHost(int seed = 1234, bool withFiles = false, int width = 1280, int height = 720, IClock? clock = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "bakery-test-" + Guid.NewGuid().ToString("N"));
         PicturesFolder = Path.Combine(DataFolder, "Pictures");
@@ -29,6 +29,7 @@ public sealed class TestHost : IDisposable
             Log = log,
             Paths = withFiles ? new DataPaths(DataFolder, Path.Combine(PicturesFolder, DataPaths.Album)) : null,
             Services = PlatformServices.Recording(PicturesFolder),
+            Clock = clock,
         });
         Host = host;
     }

@@ -1,16 +1,14 @@
-using System.Diagnostics;
-
 namespace Bakery.Engine;
 
 /// <summary>Owns the backend, the world, the engine services and the fixed frame order.</summary>
 public sealed class GameHost
 {
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly List<Action> _quitHooks = new();
     private bool _inEndOfFrame;
 
     public IBackend Backend { get; }
     public Log Log { get; }
+    public IClock Clock { get; }
     public Time Time { get; }
     public Input Input { get; } = new();
     public Screen Screen { get; } = new();
@@ -44,7 +42,9 @@ public sealed class GameHost
         Backend = backend;
         Log = options.Log ?? new Log();
         Paths = options.Paths;
-        Time = new Time(() => _clock.Elapsed.TotalSeconds);
+        Clock = options.Clock ?? new SystemClock();
+        var clock = Clock;
+        Time = new Time(() => clock.MonotonicSeconds);
         Random = new GameRandom(options.Seed);
         Prefs = Paths is { } p ? new Prefs(Log, p.DataFolder) : new Prefs(Log);
         Services = options.Services ?? (Paths is { } dp ? PlatformServices.Desktop(dp, Log) : PlatformServices.Recording(Path.Combine(Path.GetTempPath(), "cookie-bakery-pictures")));

@@ -7,4 +7,6 @@ public sealed class HostOptions
     public int? Seed { get; init; }
     public PlatformServices? Services { get; init; }
     public Log? Log { get; init; }
+    /// <summary>Wall and monotonic time for everything that reads real time; tests pass a <see cref="ManualClock"/>.</summary>
+    public IClock? Clock { get; init; }
 }
