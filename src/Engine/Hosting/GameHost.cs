@@ -47,7 +47,7 @@ public sealed class GameHost
         Time = new Time(() => clock.MonotonicSeconds);
         Random = new GameRandom(options.Seed);
         Prefs = Paths is { } p ? new Prefs(Log, p.DataFolder) : new Prefs(Log);
-        Services = options.Services ?? (Paths is { } dp ? PlatformServices.Desktop(dp, Log) : PlatformServices.Recording(Path.Combine(Path.GetTempPath(), "cookie-bakery-pictures")));
+        Services = options.Services ?? (Paths is { } dp ? PlatformServices.Desktop(dp, Log, Clock) : PlatformServices.Recording(Path.Combine(Path.GetTempPath(), "cookie-bakery-pictures")));
         World = new World(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);

@@ -20,12 +20,16 @@ public sealed class Log
     public IReadOnlyList<LogEntry> Captured => _captured;
     public bool Contains(LogLevel level, string fragment) => _captured.Any(e => e.Level == level && e.Text.Contains(fragment));
 
+    // Platform callbacks (the app-set identifier) may write from a pool thread.
     public void Write(LogLevel level, string text)
     {
         var entry = new LogEntry(level, text);
-        if (_capturing) _captured.Add(entry);
-        if (level < MinimumLevel) return;
-        foreach (var s in _sinks) s(entry);
+        lock (_sinks)
+        {
+            if (_capturing) _captured.Add(entry);
+            if (level < MinimumLevel) return;
+            foreach (var s in _sinks) s(entry);
+        }
     }
 
     public void Debug(string text) => Write(LogLevel.Debug, text);

@@ -149,15 +149,30 @@ public class Transform : Component
         return t;
     }
 
-    public Transform? FindDeep(string name)
+    public Transform? FindDeep(string name) => FindDeep(t => t.gameObject.Name == name);
+
+    /// <summary>The first live descendant that matches, depth first in child order: a child, then its subtree, then the next sibling.</summary>
+    public Transform? FindDeep(Func<Transform, bool> match)
     {
         foreach (var c in _children)
         {
-            if (c.gameObject.Name == name && !c.gameObject.Destroyed) return c;
-            var r = c.FindDeep(name);
+            if (c.gameObject.Destroyed) continue;
+            if (match(c)) return c;
+            var r = c.FindDeep(match);
             if (r != null) return r;
         }
         return null;
+    }
+
+    /// <summary>Every live descendant that matches, in <see cref="FindDeep(Func{Transform, bool})"/>'s order; a match is not looked into.</summary>
+    public void FindAllDeep(Func<Transform, bool> match, List<Transform> into)
+    {
+        foreach (var c in _children)
+        {
+            if (c.gameObject.Destroyed) continue;
+            if (match(c)) into.Add(c);
+            else c.FindAllDeep(match, into);
+        }
     }
 
     internal void DetachFromParentList() { _parent?._children.Remove(this); }

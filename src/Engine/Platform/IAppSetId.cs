@@ -1,7 +1,7 @@
 namespace Bakery.Engine;
 
-/// <summary>The platform's app-set identifier; the callback may arrive on another thread.</summary>
+/// <summary>The platform's app-set identifier; either callback may arrive on another thread.</summary>
 public interface IAppSetId
 {
-    void Request(Action<string> callback);
+    void Request(Action<string?> onSuccess, Action<string> onError);
 }

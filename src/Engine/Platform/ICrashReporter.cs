@@ -2,6 +2,9 @@ namespace Bakery.Engine;
 
 public interface ICrashReporter
 {
-    void RecordNonFatal(string message);
+    /// <summary>An error the game survived, with the recent breadcrumbs.</summary>
+    void RecordNonFatal(Exception error);
+    /// <summary>The error that ended the process.</summary>
+    void RecordFatal(Exception error);
     void Breadcrumb(string line);
 }

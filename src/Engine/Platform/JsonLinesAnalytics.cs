@@ -1,28 +1,22 @@
-using System.Text.Json;
-
 namespace Bakery.Engine;
 
-/// <summary>A local sink: one JSON object per event appended to "analytics.jsonl" in the data folder.</summary>
-public sealed class JsonLinesAnalytics(string dataFolder, Log log) : IAnalytics
+/// <summary>A local sink: one JSON object per event, and one per user id set, in "analytics.jsonl" in the data folder.</summary>
+public sealed class JsonLinesAnalytics(string dataFolder, Log log, IClock clock) : IAnalytics
 {
-    public string FilePath { get; } = Path.Combine(dataFolder, "analytics.jsonl");
+    public const string FileName = "analytics.jsonl";
 
-    public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null)
-    {
-        var line = JsonSerializer.Serialize(new Dictionary<string, object?>
+    private readonly JsonLinesFile _file = new(dataFolder, FileName, log);
+
+    public string FilePath => _file.FilePath;
+
+    public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null) =>
+        _file.Append(new Dictionary<string, object?>
         {
-            ["time"] = DateTime.UtcNow.ToString("o"),
+            ["time"] = clock.UtcNow.ToString("o"),
             ["event"] = name,
             ["params"] = parameters ?? new Dictionary<string, object>(),
         });
-        try
-        {
-            Directory.CreateDirectory(dataFolder);
-            File.AppendAllText(FilePath, line + "\n");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"analytics event '{name}' not written: {e.Message}");
-        }
-    }
+
+    public void SetUserId(string id) =>
+        _file.Append(new Dictionary<string, object?> { ["time"] = clock.UtcNow.ToString("o"), ["user_id"] = id });
 }

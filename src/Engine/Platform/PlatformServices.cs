@@ -1,7 +1,7 @@
 namespace Bakery.Engine;
 
 /// <summary>The platform services a host offers the game.</summary>
-public sealed class PlatformServices
+public sealed record PlatformServices
 {
     public required IHaptics Haptics { get; init; }
     public required IGallery Gallery { get; init; }
@@ -13,19 +13,22 @@ public sealed class PlatformServices
     public required IAuthentication Auth { get; init; }
     public required IFileStorage Files { get; init; }
     public required IAppSetId AppSetId { get; init; }
+    public required ICloudServices Cloud { get; init; }
 
-    public static PlatformServices Desktop(DataPaths paths, Log log) => new()
+    /// <summary>Everything stays on the device: analytics and crash reports are files in the data folder.</summary>
+    public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock) => new()
     {
         Haptics = new DesktopHaptics(log),
         Gallery = new FolderGallery(Path.GetDirectoryName(paths.PicturesFolder)!),
         Urls = new DesktopUrlOpener(log),
         Review = new DesktopReview(log),
-        Analytics = new JsonLinesAnalytics(paths.DataFolder, log),
-        Crashes = new LogCrashReporter(log),
+        Analytics = new JsonLinesAnalytics(paths.DataFolder, log, clock),
+        Crashes = new JsonLinesCrashReporter(paths.DataFolder, log, clock),
         RemoteConfig = new LocalRemoteConfig(),
         Auth = new RecordingAuthentication(),
         Files = new LocalFileStorage(),
-        AppSetId = new FixedAppSetId(),
+        AppSetId = new FileAppSetId(paths.DataFolder, log),
+        Cloud = new LocalCloudServices(log),
     };
 
     /// <summary>Recording fakes for tests.</summary>
@@ -40,6 +43,7 @@ public sealed class PlatformServices
         RemoteConfig = new LocalRemoteConfig(),
         Auth = new RecordingAuthentication(),
         Files = new LocalFileStorage(),
-        AppSetId = new FixedAppSetId("test-app-set-id"),
+        AppSetId = new RecordingAppSetId { AutoAnswer = "test-app-set-id" },
+        Cloud = new RecordingCloudServices(),
     };
 }

@@ -57,10 +57,10 @@ public class EndScreenCanvas : Behaviour
         if (!focus) LeaveEndCPEvent();
     }
 
-    /// <summary>How long the screen was shown; nothing to report before it has woken.</summary>
+    /// <summary>How long the screen was shown; nothing to report before it has woken or before analytics is ready.</summary>
     public void LeaveEndCPEvent()
     {
-        if (!_woken) return;
+        if (!_woken || !QWCloudFixer.Ready) return;
         Host!.Services.Analytics.LogEvent("screen_view", new Dictionary<string, object>
         {
             ["screen_name"] = "game_cp",
@@ -68,6 +68,9 @@ public class EndScreenCanvas : Behaviour
         });
     }
 
-    public void ClickGameCP(string name) =>
+    public void ClickGameCP(string name)
+    {
+        if (!QWCloudFixer.Ready) return;
         Host!.Services.Analytics.LogEvent("click_game_cp", new Dictionary<string, object> { ["game_name"] = name });
+    }
 }
