@@ -1,9 +1,10 @@
 using Bakery.Engine;
+using Common;
 using Quillwork;
 
 namespace Bakery.Content;
 
-/// <summary>The long-lived managers every scene carries: sound, haptics and the settings start-up.</summary>
+/// <summary>The long-lived managers every scene carries: sound, haptics, the settings start-up and the cloud start-up.</summary>
 public static class Managers
 {
     public static SceneObject Sound(SoundLibrary sounds)
@@ -34,6 +35,18 @@ public static class Managers
     {
         var obj = new SceneObject("Settings");
         obj.AddComponent<QWSettings>();
+        return obj;
+    }
+
+    /// <summary>Cloud readiness, the device identifier, the launch count and the online services; the first scene's copy lives on.</summary>
+    public static SceneObject Startup()
+    {
+        var obj = new SceneObject("Startup");
+        // The fixer goes first: a later scene's copy destroys the object before the others wake.
+        obj.AddComponent<QWCloudFixer>();
+        obj.AddComponent<UserID>();
+        obj.AddComponent<EventsManager>();
+        obj.AddComponent<InitializeOnlineServices>();
         return obj;
     }
 }

@@ -27,6 +27,8 @@ public sealed class GameScene : ISceneDefinition
         scene.Add(Managers.Sound(sounds));
         scene.Add(Managers.Haptics());
         scene.Add(Managers.Settings());
+        scene.Add(Managers.Startup());
+        scene.Add(LogPanel.Build());
 
         var transition = Transition.Build(host, sortingOrder: 100);
         var (ui, homeButton) = GameUi(host, sounds, transition.GetComponent<Animator>()!);

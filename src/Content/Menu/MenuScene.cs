@@ -53,6 +53,8 @@ public sealed class MenuScene : ISceneDefinition
         scene.Add(Managers.Sound(sounds));
         scene.Add(Managers.Haptics());
         scene.Add(Managers.Settings());
+        scene.Add(Managers.Startup());
+        scene.Add(LogPanel.Build());
         scene.Add(transition);
     }
 

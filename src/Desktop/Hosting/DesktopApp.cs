@@ -39,23 +39,28 @@ public sealed class DesktopApp
             return 2;
         }
         var paths = DataPaths.Resolve(_options.DataDir);
+        var clock = new SystemClock();
+        // Made here rather than by the host, so the crash file also hears of an error that ends the run.
+        var services = PlatformServices.Desktop(paths, _log, clock);
+        var hostOptions = new HostOptions { Paths = paths, Log = _log, Clock = clock, Services = services };
         try
         {
-            return _options.Headless ? RunHeadless(scene, paths) : RunWindow(scene, paths);
+            return _options.Headless ? RunHeadless(scene, hostOptions) : RunWindow(scene, hostOptions);
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"cookie-bakery: {e.Message}");
             _log.Debug(e.ToString());
+            services.Crashes.RecordFatal(e);
             return 1;
         }
     }
 
-    private int RunHeadless(string scene, DataPaths paths)
+    private int RunHeadless(string scene, HostOptions hostOptions)
     {
         GameHost? host = null;
         var backend = new HeadlessBackend(() => host?.Time.unscaledTimeAsDouble ?? 0) { Width = _options.Width, Height = _options.Height };
-        host = new GameHost(backend, new HostOptions { Paths = paths, Log = _log });
+        host = new GameHost(backend, hostOptions);
         var autoplay = Autoplay(host, new HeadlessAutoplayPointer(backend), scene);
         // An autoplay run lasts until its levels are played unless a frame count is given.
         int frames = autoplay != null && _options.Frames == null ? int.MaxValue : _options.FrameLimit;
@@ -69,12 +74,13 @@ public sealed class DesktopApp
         return Finish(autoplay != null ? $"autoplayed {autoplay.Completed.Count} level(s) headless" : $"ran {_options.FrameLimit} frames headless");
     }
 
-    private int RunWindow(string scene, DataPaths paths)
+    private int RunWindow(string scene, HostOptions hostOptions)
     {
+        var paths = hostOptions.Paths!;
         bool shot = _options.Screenshot != null;
         using var backend = new RaylibBackend(_options.Width, _options.Height, _log, limitFrameRate: !shot);
         var input = _options.Autoplay ? new AutoplayBackend(backend) : null;
-        var host = new GameHost((IBackend?)input ?? backend, new HostOptions { Paths = paths, Log = _log }) { TextMeasurer = backend.Fonts };
+        var host = new GameHost((IBackend?)input ?? backend, hostOptions) { TextMeasurer = backend.Fonts };
         var art = ArtLibrary.For(host);
         backend.SetIcon(art.Texture(IconArt, 0.25f));
         var unprepared = art.Unprepared();
