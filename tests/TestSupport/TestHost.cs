@@ -15,7 +15,9 @@ public sealed class TestHost : IDisposable
     public World World => Host.World;
     public Log Log => Host.Log;
 
-    public TestHost(int seed = 1234, bool withFiles = false, int width = 1280, int height = 720, IClock? clock = null)
+    /// <param name="services">Swaps recording services for others (a file sink in the data folder).</param>
+    public TestHost(int seed = 1234, bool withFiles = false, int width = 1280, int height = 720, IClock? clock = null,
+        Func<string, Log, PlatformServices, PlatformServices>? services = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "bakery-test-" + Guid.NewGuid().ToString("N"));
         PicturesFolder = Path.Combine(DataFolder, "Pictures");
@@ -28,7 +30,7 @@ public sealed class TestHost : IDisposable
             Seed = seed,
             Log = log,
             Paths = withFiles ? new DataPaths(DataFolder, Path.Combine(PicturesFolder, DataPaths.Album)) : null,
-            Services = PlatformServices.Recording(PicturesFolder),
+            Services = services?.Invoke(DataFolder, log, PlatformServices.Recording(PicturesFolder)) ?? PlatformServices.Recording(PicturesFolder),
             Clock = clock,
         });
         Host = host;
@@ -42,6 +44,8 @@ public sealed class TestHost : IDisposable
             var t when t == typeof(RecordingUrlOpener) => Host.Services.Urls,
             var t when t == typeof(RecordingReview) => Host.Services.Review,
             var t when t == typeof(RecordingCrashReporter) => Host.Services.Crashes,
+            var t when t == typeof(RecordingAppSetId) => Host.Services.AppSetId,
+            var t when t == typeof(RecordingCloudServices) => Host.Services.Cloud,
             _ => throw new ArgumentException($"no recording service {typeof(T).Name}"),
         });
 

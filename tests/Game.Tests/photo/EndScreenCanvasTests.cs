@@ -12,8 +12,9 @@ public class EndScreenCanvasTests
         public readonly SceneObject Container = new("Content");
         public EndScreenCanvas End = null!;
 
-        public Screen(int level, List<LevelObject?>? first = null, List<LevelObject?>? second = null)
+        public Screen(int level, List<LevelObject?>? first = null, List<LevelObject?>? second = null, bool analyticsReady = true)
         {
+            if (analyticsReady) T.Spawn("Startup", typeof(QWCloudFixer));
             T.Host.Prefs.SetInt("LEVEL", level);
             var root = new SceneObject("EndScreen");
             Container.Transform.SetParent(root.Transform, false);
@@ -21,7 +22,7 @@ public class EndScreenCanvasTests
             foreach (var b in (first ?? new()).Concat(second ?? new())) b?.transform.SetParent(Container.Transform, false);
             End = root.AddComponent<EndScreenCanvas>(e => { e.container = Container; e.firstLevelsColumns = first ?? new(); e.secondLevelsColumns = second ?? new(); });
             T.Spawn(root);
-            T.Step();
+            T.Step(2);
         }
 
         public RecordingAnalytics Analytics => T.Service<RecordingAnalytics>();
@@ -151,6 +152,23 @@ public class EndScreenCanvasTests
 
         var e = Assert.Single(s.Analytics.Events);
         Assert.Equal(("click_game_cp", "Pancake Party"), (e.Name, e.Parameters["game_name"]));
+    }
+
+    [Fact]
+    public void Its_events_are_dropped_until_the_cloud_start_up_is_ready_and_logged_after()
+    {
+        using var s = new Screen(0, analyticsReady: false);
+        s.End.WakeUp();
+        s.End.ClickGameCP("Pancake Party");
+        s.End.LeaveEndCPEvent();
+        Assert.Empty(s.Analytics.Events);
+
+        s.T.Spawn("Startup", typeof(QWCloudFixer));
+        s.T.Step(2);
+        s.End.ClickGameCP("Pancake Party");
+        s.End.LeaveEndCPEvent();
+
+        Assert.Equal(new[] { "click_game_cp", "screen_view" }, s.Analytics.Events.Select(e => e.Name));
     }
 
     [Fact]
