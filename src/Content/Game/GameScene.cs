@@ -27,8 +27,9 @@ public sealed class GameScene : ISceneDefinition
         scene.Add(Managers.Sound(sounds));
         scene.Add(Managers.Haptics());
         scene.Add(Managers.Settings());
-        scene.Add(Managers.Startup());
+        // The panel wakes first so it hears the start-up's first lines.
         scene.Add(LogPanel.Build());
+        scene.Add(Managers.Startup());
 
         var transition = Transition.Build(host, sortingOrder: 100);
         var (ui, homeButton) = GameUi(host, sounds, transition.GetComponent<Animator>()!);

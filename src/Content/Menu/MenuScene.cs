@@ -53,8 +53,9 @@ public sealed class MenuScene : ISceneDefinition
         scene.Add(Managers.Sound(sounds));
         scene.Add(Managers.Haptics());
         scene.Add(Managers.Settings());
-        scene.Add(Managers.Startup());
+        // The panel wakes first so it hears the start-up's first lines.
         scene.Add(LogPanel.Build());
+        scene.Add(Managers.Startup());
         scene.Add(transition);
     }
 

@@ -29,7 +29,7 @@ public static class LogPanel
         var textRect = Ui.Stretch("Text", box.gameObject);
         textRect.sizeDelta = new Vector2(-48, -40);
         // The newest lines sit at the bottom; the oldest scroll out of the box at the top.
-        var text = Ui.Text(textRect, "", 26, Cream, TextAlign.LowerLeft);
+        var text = Ui.Text(textRect, "", 30, Cream, TextAlign.LowerLeft);
 
         var toggleRect = Ui.Rect("ShowHide", wrapperRect.gameObject, new Vector2(0.5f, 1f), new Vector2(150, 90), new Vector2(670, -30));
         Ui.Image(toggleRect, null, Ink with { a = 0.88f }, raycast: true);
