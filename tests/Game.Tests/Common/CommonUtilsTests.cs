@@ -125,6 +125,7 @@ public sealed class CommonUtilsTests : IDisposable
     [Theory]
     [InlineData(2f, 2f, 0.5f, 0.5f)]
     [InlineData(0f, 4f, 1f, 0.25f)]
+    [InlineData(-2f, 0f, -0.5f, 1f)]
     public void Lossy_scale_divides_by_the_parents_scale_and_an_axis_scaled_to_zero_keeps_1(float parentX, float parentY, float x, float y)
     {
         var parent = new SceneObject("parent");
