@@ -289,5 +289,9 @@ public class AnimatorsTests : IDisposable
     }
 }
 
-/// <summary>A plain behaviour to run routines on.</summary>
-public sealed class Runner : Behaviour { }
+/// <summary>A plain behaviour to run routines on, with an optional update.</summary>
+public sealed class Runner : Behaviour
+{
+    public Action<Runner>? OnUpdate;
+    protected override void Update() => OnUpdate?.Invoke(this);
+}
