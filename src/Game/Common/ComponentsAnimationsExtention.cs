@@ -34,40 +34,24 @@ public static class ComponentsAnimationsExtention
     public static IEnumerator AnimPositionX(this Transform t, float end, float duration, Func<float, float> ease_func) =>
         t.AnimPositionX(t.position.X, end, duration, ease_func);
 
-    public static IEnumerator AnimPositionX(this Transform t, float start, float end, float duration, Func<float, float> ease_func)
-    {
-        Vector3 kept = default;
-        return Drive(t, nameof(AnimPositionX), (x, time) => { kept = x.position; return Animators.AnimateNumber(time, start, end, duration, ease_func); },
-            (x, v) => x.position = kept with { X = v }, Animators.Finite);
-    }
+    public static IEnumerator AnimPositionX(this Transform t, float start, float end, float duration, Func<float, float> ease_func) =>
+        OneAxis(t, nameof(AnimPositionX), Vectors.Position, 0, start, end, duration, ease_func);
 
     public static IEnumerator AnimPositionY(this Transform t, float end, float duration, Func<float, float> ease_func) =>
         t.AnimPositionY(t.position.Y, end, duration, ease_func);
 
-    public static IEnumerator AnimPositionY(this Transform t, float start, float end, float duration, Func<float, float> ease_func)
-    {
-        Vector3 kept = default;
-        return Drive(t, nameof(AnimPositionY), (x, time) => { kept = x.position; return Animators.AnimateNumber(time, start, end, duration, ease_func); },
-            (x, v) => x.position = kept with { Y = v }, Animators.Finite);
-    }
+    public static IEnumerator AnimPositionY(this Transform t, float start, float end, float duration, Func<float, float> ease_func) =>
+        OneAxis(t, nameof(AnimPositionY), Vectors.Position, 1, start, end, duration, ease_func);
 
     public static IEnumerator AnimLocalPositionX(this Transform t, float end, float duration, Func<float, float> ease_func) =>
         t.AnimLocalPositionX(t.localPosition.X, end, duration, ease_func);
 
-    public static IEnumerator AnimLocalPositionX(this Transform t, float start, float end, float duration, Func<float, float> ease_func)
-    {
-        Vector3 kept = default;
-        return Drive(t, nameof(AnimLocalPositionX), (x, time) => { kept = x.localPosition; return Animators.AnimateNumber(time, start, end, duration, ease_func); },
-            (x, v) => x.localPosition = kept with { X = v }, Animators.Finite);
-    }
+    public static IEnumerator AnimLocalPositionX(this Transform t, float start, float end, float duration, Func<float, float> ease_func) =>
+        OneAxis(t, nameof(AnimLocalPositionX), Vectors.LocalPosition, 0, start, end, duration, ease_func);
 
     /// <summary>Starts from the local y at the first step.</summary>
-    public static IEnumerator AnimLocalPositionY(this Transform t, float end, float duration, Func<float, float> ease_func)
-    {
-        Vector3 kept = default;
-        return Drive(t, nameof(AnimLocalPositionY), (x, time) => { kept = x.localPosition; return Animators.AnimateNumber(time, kept.Y, end, duration, ease_func); },
-            (x, v) => x.localPosition = kept with { Y = v }, Animators.Finite);
-    }
+    public static IEnumerator AnimLocalPositionY(this Transform t, float end, float duration, Func<float, float> ease_func) =>
+        OneAxis(t, nameof(AnimLocalPositionY), Vectors.LocalPosition, 1, null, end, duration, ease_func);
 
     public static IEnumerator AnimPositionQuadraticBezier(this Transform t, Vector3 p1, Vector3 to, float duraion, Func<float, float> ease_func) =>
         Drive(t, nameof(AnimPositionQuadraticBezier), (x, time) => Animators.QuadraticBezier(time, x.position, p1, to, duraion, ease_func),
@@ -104,12 +88,8 @@ public static class ComponentsAnimationsExtention
     public static IEnumerator AnimLocalScale(this Transform t, Vector3 start, Vector3 end, float duration, Func<float, float> ease_func) =>
         Drive(t, nameof(AnimLocalScale), (_, time) => Animators.AnimateVecotor(time, start, end, duration, ease_func), static (x, v) => x.localScale = v, Animators.Finite);
 
-    public static IEnumerator AnimLocalScaleY(this Transform t, float end, float duration, Func<float, float> ease_func)
-    {
-        Vector3 kept = default;
-        return Drive(t, nameof(AnimLocalScaleY), (x, time) => { kept = x.localScale; return Animators.AnimateNumber(time, kept.Y, end, duration, ease_func); },
-            (x, v) => x.localScale = kept with { Y = v }, Animators.Finite);
-    }
+    public static IEnumerator AnimLocalScaleY(this Transform t, float end, float duration, Func<float, float> ease_func) =>
+        OneAxis(t, nameof(AnimLocalScaleY), Vectors.LocalScale, 1, null, end, duration, ease_func);
 
     public static IEnumerator AnimScale(this Transform t, float end, float duration, Func<float, float> ease_func) =>
         t.AnimScale(t.lossyScale.X, end, duration, ease_func);
@@ -125,12 +105,8 @@ public static class ComponentsAnimationsExtention
         return t.AnimLocalScale(start / parent, end / parent, duration, ease_func);
     }
 
-    public static IEnumerator AnimLocalEulerX(this Transform t, float end, float duration, Func<float, float> ease_func)
-    {
-        Vector3 kept = default;
-        return Drive(t, nameof(AnimLocalEulerX), (x, time) => { kept = x.localEulerAngles; return Animators.AnimateNumber(time, kept.X, end, duration, ease_func); },
-            (x, v) => x.localEulerAngles = kept with { X = v }, Animators.Finite);
-    }
+    public static IEnumerator AnimLocalEulerX(this Transform t, float end, float duration, Func<float, float> ease_func) =>
+        OneAxis(t, nameof(AnimLocalEulerX), Vectors.LocalEuler, 0, null, end, duration, ease_func);
 
     /// <summary>Turns along the shorter arc to the orientation of <paramref name="to"/> (degrees).</summary>
     public static IEnumerator ActLocalEulerAngles(this Transform t, Vector3 to, float duraion, Func<float, float> ease_func)
@@ -266,6 +242,36 @@ public static class ComponentsAnimationsExtention
             write(target, value);
             yield return null;
         }
+    }
+
+    private enum Vectors { Position, LocalPosition, LocalScale, LocalEuler }
+
+    /// <summary>One axis of a transform's vector; the other two are read at the first step and written back each frame. No start: read then too.</summary>
+    private static IEnumerator OneAxis(Transform t, string operation, Vectors property, int axis, float? start, float end, float duration, Func<float, float> ease_func)
+    {
+        Vector3 kept = default;
+        return Drive(t, operation, (x, time) =>
+        {
+            kept = property switch
+            {
+                Vectors.Position => x.position,
+                Vectors.LocalPosition => x.localPosition,
+                Vectors.LocalScale => x.localScale,
+                _ => x.localEulerAngles,
+            };
+            return Animators.AnimateNumber(time, start ?? kept[axis], end, duration, ease_func);
+        }, (x, v) =>
+        {
+            var value = kept;
+            value[axis] = v;
+            switch (property)
+            {
+                case Vectors.Position: x.position = value; break;
+                case Vectors.LocalPosition: x.localPosition = value; break;
+                case Vectors.LocalScale: x.localScale = value; break;
+                default: x.localEulerAngles = value; break;
+            }
+        }, Animators.Finite);
     }
 
     private static IEnumerator FadeAlpha(Graphic g, string operation, float from, float end_a, float duration, Func<float, float> ease_func)
