@@ -130,6 +130,15 @@ public class AnimatorsTests : IDisposable
         Assert.Equal(new Vector3(10, 0, 9), seen[^1]);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-2)]
+    public void Hops_without_a_positive_count_are_a_plain_slide(int jumps)
+    {
+        var seen = Run(t => Animators.Jump(t, Vector3.Zero, new Vector3(10, 0, 0), 2f, jumps, 1f), 0.25f, v => F(v.Y));
+        Assert.All(seen.SkipLast(1), y => Assert.Equal("0", y));
+    }
+
     [Fact]
     public void A_bezier_starts_near_its_start_and_ends_exactly_on_its_end()
     {
