@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bakery.Engine;
+using Common;
 using Quillwork;
 
 namespace Bakery.Content;
@@ -23,6 +24,8 @@ public sealed class MenuScene : ISceneDefinition
     public static readonly float CanvasScale = 2f * CameraDistance * MathF.Tan(15f * MathF.PI / 180f) / 1080f;
 
     public const float PanelSpacing = 430f;
+    public const float PlayCalloutDelay = 2f;
+    public const string PlayCallout = "Bounce";
     public const float CardSmall = 420f, CardBig = 500f;
 
     private static readonly Color Brown = Color.Hex("#5A2E12");
@@ -163,9 +166,18 @@ public sealed class MenuScene : ISceneDefinition
             new Vector2(0.5f, 0.5f), new Vector2(340, 340), new Vector2(260, -190), () => { });
         play.transition = SelectionTransition.None;
         play.pressedScale = 0.9f;
-        play.gameObject.AddComponent<Animator>(a => a.controller = PlayButtonController());
+        var playAnimator = play.gameObject.AddComponent<Animator>(a => a.controller = PlayButtonController());
+        // Two seconds after the menu has come in, the play button bounces with a chime to ask for a press.
+        var callout = play.gameObject.AddComponent<DelayedAnimation>(d =>
+        {
+            d.thisAnimator = playAnimator;
+            d.delay = PlayCalloutDelay;
+            d.OutroSound = sounds.Get(SoundLibrary.Ding);
+        });
+        // Pressed already: no call for attention.
+        play.onClick.Add(callout.StopAllCoroutines);
 
-        var animator = root.AddComponent<Animator>(a => a.controller = MenuPanelController());
+        var animator = root.AddComponent<Animator>(a => a.controller = MenuPanelController(callout));
         root.AddComponent<StartMenu>(m =>
         {
             m.playButton = play;
@@ -289,11 +301,13 @@ public sealed class MenuScene : ISceneDefinition
 
     // Animation controllers of the menu's panels.
 
-    private static AnimatorController MenuPanelController()
+    /// <summary>The menu pops in; at the end of its intro the play button's callout is asked for.</summary>
+    private static AnimatorController MenuPanelController(DelayedAnimation playCallout)
     {
         var c = new AnimatorController("StartMenu");
         c.AddState("Intro", Clip.Named("Intro")
-            .UniformScale(AnimationLibrary.Visual, k => k.From(0.85f).Then(0.45f, 1.03f, Ease.OutQuad).Then(0.2f, 1f, Ease.InOutSine)).Build()).OnEnd("Idle");
+            .UniformScale(AnimationLibrary.Visual, k => k.From(0.85f).Then(0.45f, 1.03f, Ease.OutQuad).Then(0.2f, 1f, Ease.InOutSine))
+            .Event(0.65f, _ => playCallout.PlayDelayed(PlayCallout)).Build()).OnEnd("Idle");
         c.AddState("Idle", Clip.Named("Idle").UniformScale(AnimationLibrary.Visual, k => k.From(1f)).Build());
         c.AddState("Play", Clip.Named("Play")
             .UniformScale(AnimationLibrary.Visual, k => k.From(1f).Then(0.12f, 1.06f, Ease.OutQuad).Then(0.3f, 0f, Ease.InQuad)).Build());
@@ -320,6 +334,13 @@ public sealed class MenuScene : ISceneDefinition
             .Position(AnimationLibrary.Visual, k => k.From(Vector3.Zero).Hold(0.15f).Then(0.25f, new Vector3(0, 46, 0), Ease.OutQuad).Then(0.25f, Vector3.Zero, Ease.InQuad).Hold(0.75f))
             .Scale(AnimationLibrary.Visual, k => k.From(Vector3.One).Then(0.15f, new Vector3(1.1f, 0.88f, 1f), Ease.OutQuad).Then(0.2f, new Vector3(0.94f, 1.07f, 1f), Ease.OutQuad)
                 .Then(0.3f, new Vector3(1.08f, 0.9f, 1f), Ease.InQuad).Then(0.2f, new Vector3(0.98f, 1.02f, 1f), Ease.OutQuad).Then(0.2f, Vector3.One, Ease.InOutSine).Hold(0.35f)).Build());
+        // A big hop with a squash and a wiggle, back to the idle hop.
+        c.AddState(PlayCallout, Clip.Named(PlayCallout)
+            .Position(AnimationLibrary.Visual, k => k.From(Vector3.Zero).Then(0.12f, new Vector3(0, -10, 0), Ease.OutQuad).Then(0.22f, new Vector3(0, 90, 0), Ease.OutQuad)
+                .Then(0.22f, Vector3.Zero, Ease.InQuad).Then(0.1f, new Vector3(0, 14, 0), Ease.OutQuad).Then(0.1f, Vector3.Zero, Ease.InQuad))
+            .Scale(AnimationLibrary.Visual, k => k.From(Vector3.One).Then(0.12f, new Vector3(1.2f, 0.8f, 1f), Ease.OutQuad).Then(0.22f, new Vector3(0.9f, 1.15f, 1f), Ease.OutQuad)
+                .Then(0.22f, new Vector3(1.15f, 0.85f, 1f), Ease.InQuad).Then(0.2f, Vector3.One, Ease.InOutSine))
+            .RotationZ(AnimationLibrary.Visual, k => k.From(0f).Then(0.34f, 0f).Then(0.1f, 8f, Ease.OutQuad).Then(0.12f, -6f, Ease.InOutSine).Then(0.2f, 0f, Ease.InOutSine)).Build()).OnEnd("Idle");
         c.BaseLayer.defaultState = c.BaseLayer.FindState("Idle");
         return c;
     }

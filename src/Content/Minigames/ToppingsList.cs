@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Bakery.Engine;
+using Common;
 using Quillwork;
 
 namespace Bakery.Content;
@@ -18,41 +20,51 @@ public sealed class ToppingsList
     public const int GoalCount = 3;
     private const float ListWidth = 300f;
     private const float ListMargin = 20f;
+    public const float SlideSeconds = 0.45f;
     /// <summary>Where the carrier waits: past the right edge of the view, so no press reaches it and it never rests over the cookie.</summary>
     private static readonly Vector3 CarrierRest = new(16f, 0f, 0f);
 
     private readonly SceneObject _canvas;
-    private readonly RectTransform _view;
-    private readonly RectTransform _goals;
 
-    private ToppingsList(SceneObject canvas, RectTransform view, RectTransform goals, ToppingSelector selector)
+    private ToppingsList(SceneObject canvas, MoveOutOfScreen list, MoveOutOfScreen goals, ToppingSelector selector)
     {
         _canvas = canvas;
-        _view = view;
-        _goals = goals;
+        List = list;
+        GoalRow = goals;
         Selector = selector;
     }
 
     public ToppingSelector Selector { get; }
+    /// <summary>The tray list, leaving by the right edge.</summary>
+    public MoveOutOfScreen List { get; }
+    /// <summary>The goal row, leaving by the top edge.</summary>
+    public MoveOutOfScreen GoalRow { get; }
 
     /// <summary>Brings the list in from the right and the goal row down from the top.</summary>
     public void Show()
     {
         _canvas.SetActive(true);
-        var listAt = _view.anchoredPosition;
-        _view.anchoredPosition = listAt + new Vector2(ListWidth + 2 * ListMargin, 0);
-        _view.TweenAnchoredPosition(listAt, 0.45f).Ease(Ease.OutBack);
-        var goalsAt = _goals.anchoredPosition;
-        _goals.anchoredPosition = goalsAt + new Vector2(0, 260);
-        _goals.TweenAnchoredPosition(goalsAt, 0.45f).Ease(Ease.OutBack).Delay(0.15f);
+        // Parked just off the screen once the canvas has its size, then slid home.
+        foreach (var panel in new[] { List, GoalRow })
+        {
+            panel.MoveOutImmediately();
+            panel.MoveIn();
+        }
     }
 
-    /// <summary>Takes the list and goals away once the decoration is complete.</summary>
+    /// <summary>Takes the list and goals away once the decoration is complete; the canvas goes off when both are out.</summary>
     private void Hide()
     {
-        _view.TweenAnchoredPosition(_view.anchoredPosition + new Vector2(ListWidth + 2 * ListMargin, 0), 0.35f).Ease(Ease.InBack);
-        _goals.TweenAnchoredPosition(_goals.anchoredPosition + new Vector2(0, 260), 0.35f).Ease(Ease.InBack)
-            .OnComplete(() => _canvas.SetActive(false));
+        List.MoveOut();
+        GoalRow.MoveOut();
+        Selector.StartCoroutine(HideCanvasWhenOut());
+    }
+
+    private IEnumerator HideCanvasWhenOut()
+    {
+        yield return List.WaitFinishMoving();
+        yield return GoalRow.WaitFinishMoving();
+        _canvas.SetActive(false);
     }
 
     public static ToppingsList Build(ToppingsParts parts, SceneObject stageRoot)
@@ -101,7 +113,7 @@ public sealed class ToppingsList
             s.ScrollView = view.gameObject;
             s.toppings = sprites;
         });
-        var list = new ToppingsList(ui, view, goals, selector);
+        var list = new ToppingsList(ui, SlidePanel.Add(view.gameObject, Direction.RIGHT, SlideSeconds), SlidePanel.Add(goals.gameObject, Direction.UP, SlideSeconds), selector);
         selector.completeActions.Add(list.Hide);
         ui.SetActive(false);
         return list;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bakery.Engine;
+using Common;
 using Quillwork;
 
 namespace Bakery.Content;
@@ -48,7 +49,7 @@ public static class EndScreen
         var first = Column(host, sounds, content, "Column1", columns.first, columns.scale, LevelThemes.All, Leave);
         var second = Column(host, sounds, content, "Column2", columns.second, columns.scale, LevelThemes.All.Reverse(), Leave);
 
-        content.AddComponent<Animator>(a => a.controller = RevealController(sounds));
+        content.AddComponent<Animator>(a => a.controller = RevealController(sounds, first.Concat(second)));
         content.SetActive(false);
         end = layout.AddComponent<EndScreenCanvas>(e =>
         {
@@ -66,17 +67,31 @@ public static class EndScreen
         column.pivot = new Vector2(0.5f, 0.5f);
         column.localScale = new Vector3(scale, scale, 1f);
         var visual = Ui.Stretch(AnimationLibrary.Visual, column.gameObject).gameObject;
-        return levels.Select(t => (LevelObject?)EndLevelButton.Build(host, sounds, visual, t, onLeave)).ToList();
+        // The second column's cards bounce a moment after the first's, so the two pops do not land together.
+        float callout = name == "Column1" ? NextLevelCalloutDelay : NextLevelCalloutDelay + 0.3f;
+        return levels.Select(t =>
+        {
+            var level = EndLevelButton.Build(host, sounds, visual, t, onLeave);
+            level.gameObject.AddComponent<DelayedAnimation>(d => { d.thisAnimator = level.thisAnimator; d.delay = callout; d.OutroSound = sounds.Get(SoundLibrary.Pop); });
+            return (LevelObject?)level;
+        }).ToList();
     }
 
+    /// <summary>Seconds after the reveal until the level cards bounce to offer themselves.</summary>
+    public const float NextLevelCalloutDelay = 2f;
+
     // The backdrop dims in, the print tilts in like a photo tossed on the table, then the title and the cards pop.
-    private static AnimatorController RevealController(SoundLibrary sounds)
+    private static AnimatorController RevealController(SoundLibrary sounds, IEnumerable<LevelObject?> levels)
     {
+        var cards = levels.OfType<LevelObject>().Select(l => l.GetComponent<DelayedAnimation>()!).ToArray();
+        // Only the cards the screen chose to show bounce.
+        void Callout(Animator _) { foreach (var c in cards) if (c.gameObject.ActiveInHierarchy) c.PlayDelayed("Bounce"); }
         static Action<Animator> Play(AudioClip clip) => _ => { if (AudioManager.instance.IsAlive()) AudioManager.instance!.Play(clip); };
         var reveal = Clip.Named("Reveal")
             .Event(0.1f, Play(sounds.Get(SoundLibrary.Whoosh)))
             .Event(0.62f, Play(sounds.Get(SoundLibrary.Pop)))
             .Event(0.74f, Play(sounds.Get(SoundLibrary.Pop)))
+            .Event(0.85f, Callout)
             .Alpha<Image>("Backdrop", k => k.From(0f).Then(0.35f, 0.55f, Ease.OutQuad))
             .UniformScale($"Card/{AnimationLibrary.Visual}", k => k.From(0.35f).Then(0.1f, 0.35f).Then(0.3f, 1.07f, Ease.OutQuad).Then(0.18f, 1f, Ease.InOutSine))
             .RotationZ($"Card/{AnimationLibrary.Visual}", k => k.From(-28f).Then(0.1f, -28f).Then(0.3f, 3f, Ease.OutQuad).Then(0.25f, -4f, Ease.InOutSine))

@@ -1,6 +1,9 @@
 namespace Bakery.Engine;
 
-/// <summary>Evaluates the named curves: 0 maps to 0 and 1 to 1; the back curves overshoot in between.</summary>
+/// <summary>
+/// The named curves. The plain curve functions take any input (the animation library hands them fractions past 1);
+/// <see cref="Evaluate"/> clamps first, so tweens and clip keys map 0 to 0 and 1 to 1.
+/// </summary>
 public static class Easing
 {
     private const float C1 = 1.70158f;
@@ -13,20 +16,20 @@ public static class Easing
         switch (ease)
         {
             case Ease.Linear: return t;
-            case Ease.InQuad: return t * t;
-            case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
+            case Ease.InQuad: return InQuad(t);
+            case Ease.OutQuad: return OutQuad(t);
             case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - Sq(-2f * t + 2f) / 2f;
-            case Ease.InCubic: return t * t * t;
-            case Ease.OutCubic: return 1f - Cube(1f - t);
-            case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - Cube(-2f * t + 2f) / 2f;
-            case Ease.InSine: return 1f - (float)Math.Cos(t * Math.PI / 2);
-            case Ease.OutSine: return (float)Math.Sin(t * Math.PI / 2);
-            case Ease.InOutSine: return (float)(-(Math.Cos(Math.PI * t) - 1) / 2);
-            case Ease.InCirc: return 1f - Root(1f - t * t);
-            case Ease.OutCirc: return Root(1f - Sq(t - 1f));
+            case Ease.InCubic: return InCubic(t);
+            case Ease.OutCubic: return OutCubic(t);
+            case Ease.InOutCubic: return InOutCubic(t);
+            case Ease.InSine: return InSine(t);
+            case Ease.OutSine: return OutSine(t);
+            case Ease.InOutSine: return InOutSine(t);
+            case Ease.InCirc: return InCirc(t);
+            case Ease.OutCirc: return OutCirc(t);
             case Ease.InOutCirc: return t < 0.5f ? (1f - Root(1f - Sq(2f * t))) / 2f : (Root(1f - Sq(-2f * t + 2f)) + 1f) / 2f;
-            case Ease.InBack: return C3 * t * t * t - C1 * t * t;
-            case Ease.OutBack: return 1f + C3 * Cube(t - 1f) + C1 * Sq(t - 1f);
+            case Ease.InBack: return InBack(t);
+            case Ease.OutBack: return OutBack(t);
             case Ease.InOutBack:
                 return t < 0.5f
                     ? Sq(2f * t) * ((C2 + 1f) * 2f * t - C2) / 2f
@@ -34,6 +37,20 @@ public static class Easing
             default: return t;
         }
     }
+
+    public static float InQuad(float t) => t * t;
+    public static float OutQuad(float t) => 1f - (1f - t) * (1f - t);
+    public static float InCubic(float t) => t * t * t;
+    public static float OutCubic(float t) => 1f - Cube(1f - t);
+    public static float InOutCubic(float t) => t < 0.5f ? 4f * t * t * t : 1f - Cube(2f - 2f * t) / 2f;
+    public static float InSine(float t) => 1f - (float)Math.Cos(t * Math.PI / 2);
+    public static float OutSine(float t) => (float)Math.Sin(t * Math.PI / 2);
+    public static float InOutSine(float t) => (float)(-(Math.Cos(Math.PI * t) - 1) / 2);
+    /// <summary>Not a number above 1 or below −1, as the formula says; callers past 1 guard the result.</summary>
+    public static float InCirc(float t) => 1f - MathF.Sqrt(1f - t * t);
+    public static float OutCirc(float t) => MathF.Sqrt(1f - Sq(t - 1f));
+    public static float InBack(float t) => C3 * t * t * t - C1 * t * t;
+    public static float OutBack(float t) => 1f + C3 * Cube(t - 1f) + C1 * Sq(t - 1f);
 
     private static float Sq(float x) => x * x;
     private static float Cube(float x) => x * x * x;
