@@ -63,7 +63,7 @@ public sealed class FaultPlayer(ServerContext server)
                     response.ContentLength = whole.Length;
                     await response.Body.WriteAsync(whole.AsMemory(0, whole.Length / 2), token);
                     await response.Body.FlushAsync(token);
-                    context.Abort();
+                    // ending short of the announced length makes the server close the connection after what was sent
                     break;
                 }
                 case FaultKind.Drip:

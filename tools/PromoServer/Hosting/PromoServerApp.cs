@@ -41,7 +41,10 @@ public sealed class PromoServerApp : IAsyncDisposable
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
-        if (settings.Echo) builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning);
+        if (settings.Echo)
+            builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning)
+                // a cut answer is a short body on purpose; Kestrel would log each one as an application error
+                .AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Critical);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
         builder.WebHost.ConfigureKestrel(k =>
         {
