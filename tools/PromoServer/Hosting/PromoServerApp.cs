@@ -74,7 +74,6 @@ public sealed class PromoServerApp : IAsyncDisposable
         app.Use((http, next) => http.Request.Path.StartsWithSegments(ControlRoutes.Prefix) ? next(http) : faults.InvokeAsync(http, next));
 
         foreach (var module in (modules ?? Modules()).Append(new ControlRoutes())) module.Map(app, context);
-        app.MapFallback(() => ServerContext.Error(StatusCodes.Status404NotFound, "no such route"));
 
         try
         {
@@ -93,7 +92,7 @@ public sealed class PromoServerApp : IAsyncDisposable
         return new PromoServerApp(app, context, address);
     }
 
-    /// <summary>An exception or an empty error status (405 from routing) still gets a short JSON error.</summary>
+    /// <summary>An exception or an empty error status (404 or 405 from routing) still gets a short JSON error.</summary>
     private static async Task AnswerErrorsAsJson(HttpContext http, RequestDelegate next)
     {
         try
@@ -113,6 +112,7 @@ public sealed class PromoServerApp : IAsyncDisposable
 
     private static string ReasonOf(int status) => status switch
     {
+        StatusCodes.Status404NotFound => "no such route",
         StatusCodes.Status405MethodNotAllowed => "method not allowed on this route",
         StatusCodes.Status413PayloadTooLarge => $"the body is over {ServerContext.MaxBodyBytes} bytes",
         _ => "request refused",

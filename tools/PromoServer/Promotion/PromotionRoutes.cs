@@ -29,7 +29,7 @@ public sealed class PromotionRoutes : IRouteModule
             }
             catch (JsonException e)
             {
-                return ServerContext.Error(StatusCodes.Status400BadRequest, "bad slots request: " + e.Message);
+                return ServerContext.Error(StatusCodes.Status400BadRequest, $"bad slots request: {e.Path} has the wrong type");
             }
             // every answer carries the whole set; a client whose existMD5 is current ignores it
             var scenario = server.Scenario;
