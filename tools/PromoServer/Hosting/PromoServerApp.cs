@@ -44,7 +44,9 @@ public sealed class PromoServerApp : IAsyncDisposable
         if (settings.Echo)
             builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning)
                 // a cut answer is a short body on purpose; Kestrel would log each one as an application error
-                .AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Critical);
+                .AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Critical)
+                // a port in use is reported in one line by the caller, not as a stack trace
+                .AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
         builder.WebHost.ConfigureKestrel(k =>
         {
