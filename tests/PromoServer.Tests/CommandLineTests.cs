@@ -22,6 +22,7 @@ public sealed class CommandLineTests
     [InlineData("--fault", "/getCPAppData=teapot")]
     [InlineData("--fault", "/getCPAppData=500x0")]
     [InlineData("--fault", "/getDownloadAllData=hostile")]
+    [InlineData("--log", "/nonexistent-folder/requests.jsonl")]
     public async Task A_bad_option_or_scenario_stops_the_server_with_exit_code_2(params string[] args)
     {
         // port 0 first, so a run that wrongly got going would not hold a fixed port

@@ -36,7 +36,7 @@ public sealed class PromoServerApp : IAsyncDisposable
         Address = address;
     }
 
-    /// <summary>Starts listening; returns once the port is bound. Bad fault rules throw <see cref="FormatException"/>.</summary>
+    /// <summary>Starts listening; returns once the port is bound. Bad fault rules or an unwritable log file throw <see cref="FormatException"/>.</summary>
     public static async Task<PromoServerApp> StartAsync(Scenario scenario, ServerSettings settings, IEnumerable<IRouteModule>? modules = null)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
@@ -56,7 +56,12 @@ public sealed class PromoServerApp : IAsyncDisposable
             else k.ListenLocalhost(settings.Port);
         });
 
-        var record = new RequestRecord(settings.LogFile);
+        RequestRecord record;
+        try { record = new RequestRecord(settings.LogFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"--log {settings.LogFile}: {e.Message}", e);
+        }
         var context = new ServerContext(scenario, new FaultScript(), record, TimeProvider.System);
         var app = builder.Build();
         context.Stopping = app.Lifetime.ApplicationStopping;
