@@ -33,6 +33,19 @@ public sealed class ScenarioTests(PromoServerFixture server) : IClassFixture<Pro
         }
     }
 
+    private static IEnumerable<string> ShippedNames() =>
+        Directory.GetFiles(Scenario.Folder, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order();
+
+    public static TheoryData<string> Shipped => new(ShippedNames());
+
+    [Theory, MemberData(nameof(Shipped))]
+    public void Every_shipped_scenario_loads_with_every_slot_type_and_its_own_tag(string name)
+    {
+        var scenario = PromoServerFixture.Load(name);
+        Assert.Equal(SlotTypes.All.Order(), scenario.Slots.Select(s => s.Type).Distinct().Order());
+        Assert.DoesNotContain(ShippedNames().Where(other => other != name), other => PromoServerFixture.Load(other).Tag == scenario.Tag);
+    }
+
     [Fact]
     public void The_tag_is_a_hash_of_the_scenario_so_any_change_is_a_new_tag()
     {
