@@ -16,32 +16,32 @@ public static class PictureDrawer
     public static bool IsColour(string text) =>
         text.Length == 7 && text[0] == '#' && text.Skip(1).All(Uri.IsHexDigit);
 
-    public static byte[] Draw(PictureSpec spec, PictureFormat format)
+    public static byte[] Draw(PictureRecipe recipe, PictureFormat format)
     {
-        var info = new SKImageInfo(spec.Width, spec.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(recipe.Width, recipe.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         var canvas = surface.Canvas;
-        float w = spec.Width, h = spec.Height, unit = Math.Min(w, h);
+        float w = recipe.Width, h = recipe.Height, unit = Math.Min(w, h);
 
         using (var background = new SKPaint { IsAntialias = true })
         {
-            var top = SKColor.Parse(spec.Background[0]);
-            var bottom = SKColor.Parse(spec.Background[^1]);
+            var top = SKColor.Parse(recipe.Background[0]);
+            var bottom = SKColor.Parse(recipe.Background[^1]);
             background.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [top, bottom], SKShaderTileMode.Clamp);
             canvas.DrawRect(0, 0, w, h, background);
         }
 
-        bool titled = !string.IsNullOrEmpty(spec.Title);
+        bool titled = !string.IsNullOrEmpty(recipe.Title);
         float cx = titled && w > h * 1.3f ? h * 0.55f : w / 2;
         float cy = titled && w <= h * 1.3f ? h * 0.4f : h / 2;
         float r = unit * (titled ? 0.28f : 0.34f);
-        using var path = MotifPath(spec.Motif, cx, cy, r);
-        using (var fill = new SKPaint { IsAntialias = true, Color = SKColor.Parse(spec.Accent) })
+        using var path = MotifPath(recipe.Motif, cx, cy, r);
+        using (var fill = new SKPaint { IsAntialias = true, Color = SKColor.Parse(recipe.Accent) })
             canvas.DrawPath(path, fill);
         using (var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Math.Max(2, unit * 0.03f), Color = Outline, StrokeJoin = SKStrokeJoin.Round })
             canvas.DrawPath(path, stroke);
 
-        if (titled) DrawTitle(canvas, spec.Title!, w, h);
+        if (titled) DrawTitle(canvas, recipe.Title!, w, h);
 
         using var image = surface.Snapshot();
         using var data = format == PictureFormat.Png ? image.Encode(SKEncodedImageFormat.Png, 100) : image.Encode(SKEncodedImageFormat.Jpeg, 88);

@@ -57,12 +57,12 @@ public sealed partial class Scenario
         }
         Check(file, source);
         var files = new Dictionary<string, ServedFile>(StringComparer.Ordinal);
-        foreach (var (fileName, spec) in file.Files)
+        foreach (var (fileName, recipe) in file.Files)
         {
             string type = ServedFile.ContentTypeOf(fileName);
-            byte[] bytes = spec.Picture is { } picture
+            byte[] bytes = recipe.Picture is { } picture
                 ? PictureDrawer.Draw(picture, type == "image/jpeg" ? PictureFormat.Jpeg : PictureFormat.Png)
-                : VideoBytes.Generate(fileName, spec.Video!.Bytes);
+                : VideoBytes.Generate(fileName, recipe.Video!.Bytes);
             files[fileName] = new ServedFile(bytes, type);
         }
         return new Scenario(name, Convert.ToHexStringLower(MD5.HashData(json)), file, files);
@@ -71,12 +71,12 @@ public sealed partial class Scenario
     private static void Check(ScenarioFile file, string source)
     {
         void Fail(string what) => throw new ScenarioException($"scenario {source}: {what}");
-        foreach (var (name, spec) in file.Files)
+        foreach (var (name, recipe) in file.Files)
         {
             if (!FileName().IsMatch(name)) Fail($"file name \"{name}\" must be letters, digits, '-', '_' and '.', up to 200 characters");
-            if ((spec.Picture is null) == (spec.Video is null)) Fail($"file \"{name}\" needs exactly one of \"picture\" and \"video\"");
+            if ((recipe.Picture is null) == (recipe.Video is null)) Fail($"file \"{name}\" needs exactly one of \"picture\" and \"video\"");
             string type = ServedFile.ContentTypeOf(name);
-            if (spec.Picture is { } p)
+            if (recipe.Picture is { } p)
             {
                 if (type is not ("image/png" or "image/jpeg")) Fail($"picture \"{name}\" must end in .png, .jpg or .jpeg");
                 if (p.Width is < 1 or > 4096 || p.Height is < 1 or > 4096) Fail($"picture \"{name}\" must be 1 to 4096 pixels on each side");
@@ -85,7 +85,7 @@ public sealed partial class Scenario
                     if (!PictureDrawer.IsColour(c)) Fail($"picture \"{name}\": \"{c}\" is not a #RRGGBB colour");
                 if (!PictureDrawer.Motifs.Contains(p.Motif)) Fail($"picture \"{name}\": motif \"{p.Motif}\" is not one of {string.Join(", ", PictureDrawer.Motifs)}");
             }
-            if (spec.Video is { } v && v.Bytes is < VideoBytes.MinimumSize or > 64 * 1024 * 1024)
+            if (recipe.Video is { } v && v.Bytes is < VideoBytes.MinimumSize or > 64 * 1024 * 1024)
                 Fail($"video \"{name}\" must be {VideoBytes.MinimumSize} bytes to 64 MiB");
         }
         foreach (var slot in file.Slots)

@@ -8,6 +8,6 @@ public sealed record ScenarioFile
 {
     [JsonPropertyName("maker")] public string Maker { get; init; } = "";
     [JsonPropertyName("downloadAll")] public DownloadAllAnswer DownloadAll { get; init; } = new();
-    [JsonPropertyName("files")] public Dictionary<string, FileSpec> Files { get; init; } = [];
+    [JsonPropertyName("files")] public Dictionary<string, FileRecipe> Files { get; init; } = [];
     [JsonPropertyName("slots")] public List<Slot> Slots { get; init; } = [];
 }

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Bakery.PromoServer.Scenarios;
 
 /// <summary>A picture drawn at start: a two-colour background, a motif and an optional title.</summary>
-public sealed record PictureSpec
+public sealed record PictureRecipe
 {
     [JsonPropertyName("width")] public int Width { get; init; } = 256;
     [JsonPropertyName("height")] public int Height { get; init; } = 256;
