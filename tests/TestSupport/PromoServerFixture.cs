@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+using Bakery.PromoServer.Faults;
+using Bakery.PromoServer.Hosting;
+using Bakery.PromoServer.Record;
+using Bakery.PromoServer.Scenarios;
+
+namespace Bakery.Testing;
+
+/// <summary>
+/// The local server started in this process on a free 127.0.0.1 port, stopped on dispose. Usable as an xunit
+/// class fixture or per test. Tests script faults and read the record directly; nothing waits on a clock.
+/// </summary>
+public sealed class PromoServerFixture : IDisposable, IAsyncDisposable
+{
+    // scenarios are immutable once drawn, so every fixture of a run shares them
+    private static readonly ConcurrentDictionary<string, Lazy<Scenario>> Drawn = new(StringComparer.Ordinal);
+
+    private readonly PromoServerApp _app;
+    private int _disposed;
+
+    public PromoServerFixture() : this(PromoServerApp.StartAsync(Load("default"), new ServerSettings()).GetAwaiter().GetResult()) { }
+
+    private PromoServerFixture(PromoServerApp app) => _app = app;
+
+    /// <summary>A server for a named scenario (or a scenario file's path) with faults scripted from its first request.</summary>
+    public static async Task<PromoServerFixture> StartAsync(string scenario = "default", params string[] faults) =>
+        new(await PromoServerApp.StartAsync(Load(scenario), new ServerSettings { Faults = faults }));
+
+    public static Scenario Load(string scenario) =>
+        Drawn.GetOrAdd(scenario, name => new Lazy<Scenario>(() => Scenario.Load(name))).Value;
+
+    /// <summary>"http://127.0.0.1:PORT", no trailing slash.</summary>
+    public string Address => _app.Address.GetLeftPart(UriPartial.Authority);
+    public int Port => _app.Address.Port;
+    public FaultScript Faults => _app.Faults;
+    public RequestRecord Requests => _app.Requests;
+
+    /// <summary>The scenario being served; set it to serve another from the next request on.</summary>
+    public Scenario Scenario
+    {
+        get => _app.Context.Scenario;
+        set => _app.Context.Scenario = value;
+    }
+
+    public string Url(string path) => Address + path;
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) == 0) await _app.DisposeAsync();
+    }
+}

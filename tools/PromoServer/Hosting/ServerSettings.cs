@@ -1,0 +1,14 @@
+namespace Bakery.PromoServer.Hosting;
+
+/// <summary>How to start a server: the command line's options, or a test's.</summary>
+public sealed record ServerSettings
+{
+    /// <summary>0 picks a free port on 127.0.0.1; any other port is bound on 127.0.0.1 and [::1].</summary>
+    public int Port { get; init; }
+    public string Scenario { get; init; } = "default";
+    /// <summary>"ROUTE=FAULT" rules, scripted in order.</summary>
+    public IReadOnlyList<string> Faults { get; init; } = [];
+    public string? LogFile { get; init; }
+    /// <summary>Prints one line per request to the console.</summary>
+    public bool Echo { get; init; }
+}

@@ -1,0 +1,12 @@
+using System.Text.Json.Serialization;
+
+namespace Bakery.PromoServer.Record;
+
+/// <summary>One request as the record keeps it: never its body or its query text.</summary>
+public sealed record RequestEntry(
+    [property: JsonPropertyName("time")] DateTimeOffset Time,
+    [property: JsonPropertyName("method")] string Method,
+    [property: JsonPropertyName("path")] string Path,
+    [property: JsonPropertyName("bodySize")] long BodySize,
+    [property: JsonPropertyName("status")] int Status,
+    [property: JsonPropertyName("fault"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Fault);

@@ -1,0 +1,3 @@
+namespace Bakery.PromoServer.Scenarios;
+
+public enum PictureFormat { Png, Jpeg }
