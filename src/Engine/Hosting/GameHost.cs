@@ -5,6 +5,7 @@ public sealed class GameHost
 {
     private readonly List<Action> _quitHooks = new();
     private bool _inEndOfFrame;
+    private int _appliedSleepTimeout = SleepTimeout.SystemSetting;
 
     public IBackend Backend { get; }
     public Log Log { get; }
@@ -81,6 +82,7 @@ public sealed class GameHost
         Renderer.Build(RenderList);                    // 10
         Backend.Render(RenderList, EndOfFrame);        // 11 runs inside, before present
         World.FlushDestroyed();                        // 12
+        ApplySleepTimeout();
         if (Prefs.IsDirty) Prefs.Save();
         Time.EndFrame();
     }
@@ -108,6 +110,14 @@ public sealed class GameHost
         Input.Poll(frame.Pointers, frame.Hover, frame.Keys, frame.Text);
         if (frame.Focus is bool f && f != HasFocus) SetFocus(f);
         if (frame.CloseRequested) Quit();
+    }
+
+    // Only the value a frame ends with reaches the backend, so a passing 0 never dims the display.
+    private void ApplySleepTimeout()
+    {
+        if (Screen.sleepTimeout == _appliedSleepTimeout) return;
+        _appliedSleepTimeout = Screen.sleepTimeout;
+        Backend.ApplySleepTimeout(_appliedSleepTimeout);
     }
 
     private void ReadScreen()

@@ -13,6 +13,8 @@ public sealed class PlatformServices
     public required IAuthentication Auth { get; init; }
     public required IFileStorage Files { get; init; }
     public required IAppSetId AppSetId { get; init; }
+    /// <summary>In memory until the window puts in the system's.</summary>
+    public IClipboard Clipboard { get; set; } = new RecordingClipboard();
 
     public static PlatformServices Desktop(DataPaths paths, Log log) => new()
     {
