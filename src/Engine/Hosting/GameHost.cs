@@ -30,6 +30,9 @@ public sealed class GameHost
     public DataPaths? Paths { get; }
     public RenderList RenderList { get; } = new();
 
+    /// <summary>The application's version for people: the informational version without its "+commit" part.</summary>
+    public string Version { get; set; } = VersionOf(System.Reflection.Assembly.GetEntryAssembly());
+
     public bool QuitRequested { get; private set; }
     public bool HasFocus { get; private set; } = true;
     internal bool InEndOfFrame => _inEndOfFrame;
@@ -143,6 +146,14 @@ public sealed class GameHost
     }
 
     public void OnQuit(Action hook) => _quitHooks.Add(hook);
+
+    public static string VersionOf(System.Reflection.Assembly? assembly)
+    {
+        var v = assembly?.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "";
+        int plus = v.IndexOf('+');
+        return plus >= 0 ? v[..plus] : v;
+    }
 
     internal void NotifyDestroyed(object what) => Destroyed?.Invoke(what);
 }
