@@ -52,7 +52,10 @@ public sealed class MenuScene : ISceneDefinition
         scene.Add(menu);
         scene.Add(Managers.Sound(sounds));
         scene.Add(Managers.Haptics());
-        scene.Add(Managers.Settings());
+        var settings = Managers.Settings();
+        scene.Add(settings);
+        scene.Add(SettingsPopup.Build(host, settings.GetComponent<QWSettings>()!));
+        foreach (var helper in ParentalGate.Missing(host, sounds)) scene.Add(helper);
         scene.Add(transition);
     }
 
