@@ -61,6 +61,7 @@ public static class GatePanel
             f.characterLimit = 4;
             f.contentType = InputFieldContentType.IntegerNumber;
             f.interactable = false;
+            f.transition = SelectionTransition.None;
         });
         digits.alignment = TextAlign.MiddleCenter;
 

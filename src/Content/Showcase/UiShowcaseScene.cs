@@ -32,6 +32,7 @@ public sealed class UiShowcaseScene : ISceneDefinition
         BuildSlider(canvasObj, panel, disc, status);
         BuildList(canvasObj, panel, status);
         BuildCarousel(canvasObj, panel, disc, status);
+        BuildFields(canvasObj, panel, disc, status);
 
         scene.Add(canvasObj);
     }
@@ -150,6 +151,43 @@ public sealed class UiShowcaseScene : ISceneDefinition
         prev.onClick.Add(snap.PreviousScreen);
         var next = MakeButton(canvas, ">", panel, Mint, new(1f, 0.5f), new(-140, -250), new(120, 90));
         next.onClick.Add(snap.NextScreen);
+    }
+
+    /// <summary>A name field that has the keyboard, a masked password, and a switch.</summary>
+    private static void BuildFields(SceneObject canvas, Sprite panel, Sprite disc, Text status)
+    {
+        var name = Field(canvas, "Name", panel, new(-620, 200), "Your name", InputFieldContentType.Standard, 24);
+        name.SetTextWithoutNotify("Ada");
+        name.onSubmit.Add(v => status.text = v.Length == 0 ? "Type a name and press Enter" : $"Hello, {v}!");
+        var password = Field(canvas, "Password", panel, new(-220, 200), "Password", InputFieldContentType.Password, 16);
+        password.SetTextWithoutNotify("cookies");
+        password.onSubmit.Add(_ => status.text = "The password stays hidden");
+        name.gameObject.AddComponent<ShowcaseFocus>();
+
+        var box = Place(canvas, "Sprinkles", new(0.5f, 0f), new(-150, 140), new(320, 64));
+        var check = Place(box, "Box", new(0f, 0.5f), new(32, 0), new(56, 56));
+        check.AddComponent<Image>(i => { i.sprite = panel; i.type = ImageType.Sliced; i.color = Color.white; i.pixelsPerUnitMultiplier = 3f; });
+        var tick = Place(check, "Tick", new(0.5f, 0.5f), Vector2.Zero, new(34, 34));
+        var tickImage = tick.AddComponent<Image>(i => { i.sprite = disc; i.color = Pink; i.raycastTarget = false; });
+        Label(Place(box, "Label", new(0f, 0.5f), new(180, 0), new(220, 56)), "Sprinkles", 36, Brown);
+        var toggle = box.AddComponent<Toggle>(t => { t.graphic = tickImage; t.targetGraphic = check.GetComponent<Image>(); });
+        box.AddComponent<Image>(i => i.color = Color.clear);
+        toggle.onValueChanged.Add(on => status.text = on ? "Sprinkles on" : "No sprinkles");
+    }
+
+    private static InputField Field(SceneObject canvas, string name, Sprite panel, Vector2 at, string hint, InputFieldContentType type, int limit)
+    {
+        var obj = Place(canvas, name, new(1f, 0f), at, new(360, 80));
+        obj.AddComponent<Image>(i => { i.sprite = panel; i.type = ImageType.Sliced; i.color = Color.white; i.pixelsPerUnitMultiplier = 2f; });
+        var textRect = Ui.Stretch("Text", obj);
+        textRect.offsetMin = new(24, 6);
+        textRect.offsetMax = new(-24, -6);
+        var text = textRect.gameObject.AddComponent<Text>(t => { t.fontSize = 38; t.color = Brown; });
+        var hintRect = Ui.Stretch("Placeholder", obj);
+        hintRect.offsetMin = new(24, 6);
+        hintRect.offsetMax = new(-24, -6);
+        var placeholder = hintRect.gameObject.AddComponent<Text>(t => { t.text = hint; t.fontSize = 38; t.color = Brown with { a = 0.4f }; t.alignment = TextAlign.MiddleLeft; t.raycastTarget = false; });
+        return obj.AddComponent<InputField>(f => { f.textComponent = text; f.placeholder = placeholder; f.contentType = type; f.characterLimit = limit; });
     }
 
     // Building blocks

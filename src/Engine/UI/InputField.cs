@@ -44,7 +44,11 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
 
     public bool isFocused => Host?.Events.Focused == this;
-    public int caretPosition => _caret;
+    public int caretPosition
+    {
+        get => _caret;
+        set { _caret = _anchor = Math.Clamp(value, 0, _chars.Count); Refresh(); }
+    }
     /// <summary>The code points shown in the text area right now (dots for a password).</summary>
     public string ShownText => _shown;
     public bool HasSelection => _anchor != _caret;
@@ -281,7 +285,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         bool focused = isFocused;
         float h = textComponent.EffectiveFontSize(Host?.TextMeasurer ?? ApproximateTextMeasurer.Instance) * 1.1f;
         var caretRt = _caretImage.rectTransform;
-        caretRt.anchoredPosition = new Vector2(Width(_scroll, Math.Clamp(_caret, _scroll, end)) - 1.5f, 0);
+        caretRt.anchoredPosition = new Vector2(Width(_scroll, Math.Clamp(_caret, _scroll, end)) + 1f, 0);
         caretRt.sizeDelta = new Vector2(3, h);
         int from = Math.Clamp(Math.Min(_caret, _anchor), _scroll, end), to = Math.Clamp(Math.Max(_caret, _anchor), _scroll, end);
         var selRt = _selectionImage.rectTransform;
