@@ -103,9 +103,6 @@ public class AgeVerifyHandler : Behaviour
     protected override void Update()
     {
         if (!IsShown || Host!.Events.Popups.Top != this) return;
-        foreach (char c in Input.TypedText)
-            if (c is >= '0' and <= '9') AddNumber(c - '0');
-        if (Input.GetKeyDown("Backspace")) DeleteLastDigit();
-        if (Input.GetKeyDown("Enter")) { if (IsPanel) VerifyNumberPromo(); else VerifyNumber(false); }
+        GateDigits.FromKeyboard(Input, AddNumber, DeleteLastDigit, () => { if (IsPanel) VerifyNumberPromo(); else VerifyNumber(false); });
     }
 }

@@ -123,9 +123,6 @@ public class AgeVerifyMiddleWare : Behaviour
     protected override void Update()
     {
         if (!_accepting || Host!.Events.Popups.Top != this) return;
-        foreach (char c in Input.TypedText)
-            if (c is >= '0' and <= '9') AddNumber(c - '0');
-        if (Input.GetKeyDown("Backspace")) DeleteLastDigit();
-        if (Input.GetKeyDown("Enter")) VerifyNumber();
+        GateDigits.FromKeyboard(Input, AddNumber, DeleteLastDigit, VerifyNumber);
     }
 }

@@ -1,3 +1,5 @@
+using Bakery.Engine;
+
 namespace Quillwork;
 
 /// <summary>Reads what a gate's field holds: at most four digits, anything else counts as 0; never throws.</summary>
@@ -22,6 +24,15 @@ public static class GateDigits
     {
         text ??= "";
         return digit is >= 0 and <= 9 && text.Length < MaxDigits ? text + (char)('0' + digit) : text;
+    }
+
+    /// <summary>Digits typed, Backspace and Enter from this frame's keyboard, as pad presses.</summary>
+    public static void FromKeyboard(Input input, Action<int> add, Action delete, Action confirm)
+    {
+        foreach (char c in input.TypedText)
+            if (c is >= '0' and <= '9') add(c - '0');
+        if (input.GetKeyDown("Backspace")) delete();
+        if (input.GetKeyDown("Enter")) confirm();
     }
 
     public static string DropLast(string? text) => string.IsNullOrEmpty(text) ? "" : text[..^1];
