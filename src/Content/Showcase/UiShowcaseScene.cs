@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bakery.Engine;
+using Quillwork;
 
 namespace Bakery.Content;
 
@@ -33,8 +34,11 @@ public sealed class UiShowcaseScene : ISceneDefinition
         BuildList(canvasObj, panel, status);
         BuildCarousel(canvasObj, panel, disc, status);
         BuildFields(canvasObj, panel, disc, status);
+        var loading = BuildLoadingOverlay(panel);
+        BuildHelpers(canvasObj, panel, status, loading.GetComponent<CanvasLoading>()!);
 
         scene.Add(canvasObj);
+        scene.Add(loading);
     }
 
     private static void BuildButtons(SceneObject canvas, Sprite panel, Text status)
@@ -110,7 +114,49 @@ public sealed class UiShowcaseScene : ISceneDefinition
             b.GetComponentInChildren<Text>()!.fontSize = 32;
             b.onClick.Add(() => status.text = $"Picked {topping}");
         }
-        view.AddComponent<ScrollRect>(s => { s.content = crt; s.horizontal = false; });
+        var scroll = view.AddComponent<ScrollRect>(s => { s.content = crt; s.horizontal = false; });
+
+        // A heading waiting above the list's top edge slides in as the list scrolls.
+        var bar = Place(view, "Heading", new(0.5f, 1f), new(0, 60), new(380, 120));
+        bar.AddComponent<Image>(i => { i.sprite = panel; i.type = ImageType.Sliced; i.color = Pink; i.raycastTarget = false; });
+        Label(Stretch(bar, "Label"), "Toppings", 44, Brown);
+        bar.AddComponent<TopBarAnimation>(t => t.ScrollComp = scroll);
+
+        var down = MakeButton(canvas, "Scroll", panel, Mint, new(0.5f, 0.5f), new(-150, 320), new(200, 70));
+        down.GetComponentInChildren<Text>()!.fontSize = 32;
+        var glide = down.gameObject.AddComponent<ScrollButton>(b => { b.ContentToScroll = content; b.ScrollComp = scroll; });
+        down.onClick.Add(glide.Scroll);
+    }
+
+    /// <summary>A button that shows a hidden one, and a loading overlay that fades over the page until pressed.</summary>
+    private static void BuildHelpers(SceneObject canvas, Sprite panel, Text status, CanvasLoading loading)
+    {
+        var surprise = MakeButton(canvas, "Surprise!", panel, Color.Hex("#FFD54F"), new(1f, 1f), new(-170, -170), new(240, 90));
+        surprise.gameObject.AddComponent<QWDelayButton>();
+        surprise.onClick.Add(() => { status.text = "Hidden again"; QWDelayButton.instance?.Active(false); });
+        var reveal = MakeButton(canvas, "Reveal", panel, Pink, new(1f, 1f), new(-170, -70), new(240, 90));
+        reveal.onClick.Add(() => { status.text = "A button that waited its turn"; QWDelayButton.instance?.Active(true); });
+        var load = MakeButton(canvas, "Loading", panel, Mint, new(1f, 1f), new(-430, -70), new(240, 90));
+        load.onClick.Add(loading.Show);
+    }
+
+    private static SceneObject BuildLoadingOverlay(Sprite panel)
+    {
+        var root = new SceneObject("Loading overlay", rect: true);
+        var canvas = root.AddComponent<Canvas>(c => c.sortingOrder = 50);
+        canvas.Enabled = false;
+        root.AddComponent<CanvasScaler>();
+        var dim = Stretch(root, "Dim");
+        dim.AddComponent<Image>(i => i.color = new Color(0.2f, 0.1f, 0.05f, 0.6f));
+        var card = Place(root, "Card", new(0.5f, 0.5f), Vector2.Zero, new(640, 240));
+        card.AddComponent<Image>(i => { i.sprite = panel; i.type = ImageType.Sliced; i.color = Cream; });
+        Label(Stretch(card, "Label"), "Loading... tap to go on", 48, Brown);
+        var loading = root.AddComponent<CanvasLoading>();
+        var controller = new AnimatorController("Loading").AddTrigger("FadeIn").AddTrigger("FadeOut");
+        controller.AddState("Idle");
+        root.AddComponent<Animator>(a => a.controller = controller);
+        dim.AddComponent<Button>().onClick.Add(() => loading.Hide());
+        return root;
     }
 
     private static void BuildCarousel(SceneObject canvas, Sprite panel, Sprite disc, Text status)

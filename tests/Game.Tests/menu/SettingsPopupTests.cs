@@ -47,13 +47,15 @@ public class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void Escape_closes_the_year_gate_first_then_the_popup_with_its_outro()
+    public void The_year_gate_calls_for_grown_ups_and_Escape_closes_it_before_the_popup_with_its_outro()
     {
         _f.Load(ContentInfo.MenuScene);
         var settings = OpenThroughTheGate();
         _f.T.StepSeconds(0.5f);
+        _f.Played.Clear();
         _f.Tap(Find("Privacy"));
         Assert.True(AgeVerifyMiddleWare.Insance!.IsOpen);
+        Assert.Contains(SoundLibrary.Parents, _f.Played);
 
         _f.T.Backend.PressKey("Escape");
         _f.T.Step();
