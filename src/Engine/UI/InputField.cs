@@ -267,8 +267,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
         _scroll = Math.Clamp(_scroll, 0, _chars.Count);
         if (_caret < _scroll) _scroll = _caret;
         float area = AreaWidth;
-        if (area > 0)
-            while (_scroll < _caret && Width(_scroll, _caret) > area) _scroll++;
+        // Walk back from the caret, so a huge paste costs the visible window, not the whole text.
+        if (area > 0 && _scroll < _caret && Width(_scroll, _caret) > area)
+        {
+            _scroll = _caret;
+            while (_scroll > 0 && Width(_scroll - 1, _caret) <= area) _scroll--;
+        }
         int end = _scroll;
         while (end < _chars.Count && (area <= 0 || Width(_scroll, end + 1) <= area)) end++;
         // Keep the area filled when the text before the window would fit again.

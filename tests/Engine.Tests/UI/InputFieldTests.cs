@@ -61,6 +61,17 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void A_huge_paste_lands_whole_and_shows_its_end()
+    {
+        var (t, f) = Focused();
+        using var _ = t;
+        Clipboard(t).Text = new string('k', 200_000) + "END";
+        Key(t, "Paste");
+        Assert.Equal(200_003, f.text.Length);
+        Assert.EndsWith("END", f.ShownText);
+    }
+
+    [Fact]
     public void Backspace_takes_a_whole_emoji_and_Delete_the_next_code_point()
     {
         var (t, f) = Focused();
