@@ -192,6 +192,8 @@ public sealed class UiShowcaseScene : ISceneDefinition
         view.AddComponent<ScrollRect>(s => { s.content = crt; s.vertical = false; });
         var snap = view.AddComponent<SnapScroll>();
         snap.onPageChanged.Add(i => status.text = $"Centred: {Cookies[i]} cookie");
+        // One nudge a second in shows the cards can move; the strip springs back and snaps by itself.
+        view.AddComponent<AutoScroll>(a => a.verical = false);
 
         var prev = MakeButton(canvas, "<", panel, Mint, new(1f, 0.5f), new(-700, -250), new(120, 90));
         prev.onClick.Add(snap.PreviousScreen);
