@@ -14,6 +14,7 @@ if [ $headless -eq 0 ]; then
   dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri libgl1 libglx-mesa0)
   dpkg -s libx11-6 >/dev/null 2>&1 || need+=(libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6)
   dpkg -s libasound2 >/dev/null 2>&1 || need+=(libasound2)
+  dpkg -s libxss1 >/dev/null 2>&1 || need+=(libxss1)
   dpkg -s fontconfig >/dev/null 2>&1 || need+=(fontconfig)
   dpkg -s fonts-quicksand >/dev/null 2>&1 || need+=(fonts-quicksand)
   dpkg -s fonts-dejavu-core >/dev/null 2>&1 || need+=(fonts-dejavu-core)

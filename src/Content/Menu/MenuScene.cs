@@ -55,7 +55,10 @@ public sealed class MenuScene : ISceneDefinition
         scene.Add(menu);
         scene.Add(Managers.Sound(sounds));
         scene.Add(Managers.Haptics());
-        scene.Add(Managers.Settings());
+        var settings = Managers.Settings();
+        scene.Add(settings);
+        scene.Add(SettingsPopup.Build(host, settings.GetComponent<QWSettings>()!));
+        foreach (var helper in ParentalGate.Missing(host, sounds)) scene.Add(helper);
         // The panel wakes first so it hears the start-up's first lines.
         scene.Add(LogPanel.Build());
         scene.Add(Managers.Startup());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bakery.Engine;
+using Quillwork;
 
 namespace Bakery.Content;
 
@@ -32,8 +33,12 @@ public sealed class UiShowcaseScene : ISceneDefinition
         BuildSlider(canvasObj, panel, disc, status);
         BuildList(canvasObj, panel, status);
         BuildCarousel(canvasObj, panel, disc, status);
+        BuildFields(canvasObj, panel, disc, status);
+        var loading = BuildLoadingOverlay(panel);
+        BuildHelpers(canvasObj, panel, status, loading.GetComponent<CanvasLoading>()!);
 
         scene.Add(canvasObj);
+        scene.Add(loading);
     }
 
     private static void BuildButtons(SceneObject canvas, Sprite panel, Text status)
@@ -109,7 +114,49 @@ public sealed class UiShowcaseScene : ISceneDefinition
             b.GetComponentInChildren<Text>()!.fontSize = 32;
             b.onClick.Add(() => status.text = $"Picked {topping}");
         }
-        view.AddComponent<ScrollRect>(s => { s.content = crt; s.horizontal = false; });
+        var scroll = view.AddComponent<ScrollRect>(s => { s.content = crt; s.horizontal = false; });
+
+        // A heading waiting above the list's top edge slides in as the list scrolls.
+        var bar = Place(view, "Heading", new(0.5f, 1f), new(0, 60), new(380, 120));
+        bar.AddComponent<Image>(i => { i.sprite = panel; i.type = ImageType.Sliced; i.color = Pink; i.raycastTarget = false; });
+        Label(Stretch(bar, "Label"), "Toppings", 44, Brown);
+        bar.AddComponent<TopBarAnimation>(t => t.ScrollComp = scroll);
+
+        var down = MakeButton(canvas, "Scroll", panel, Mint, new(0.5f, 0.5f), new(-150, 320), new(200, 70));
+        down.GetComponentInChildren<Text>()!.fontSize = 32;
+        var glide = down.gameObject.AddComponent<ScrollButton>(b => { b.ContentToScroll = content; b.ScrollComp = scroll; });
+        down.onClick.Add(glide.Scroll);
+    }
+
+    /// <summary>A button that shows a hidden one, and a loading overlay that fades over the page until pressed.</summary>
+    private static void BuildHelpers(SceneObject canvas, Sprite panel, Text status, CanvasLoading loading)
+    {
+        var surprise = MakeButton(canvas, "Surprise!", panel, Color.Hex("#FFD54F"), new(1f, 1f), new(-170, -170), new(240, 90));
+        surprise.gameObject.AddComponent<QWDelayButton>();
+        surprise.onClick.Add(() => { status.text = "Hidden again"; QWDelayButton.instance?.Active(false); });
+        var reveal = MakeButton(canvas, "Reveal", panel, Pink, new(1f, 1f), new(-170, -70), new(240, 90));
+        reveal.onClick.Add(() => { status.text = "A button that waited its turn"; QWDelayButton.instance?.Active(true); });
+        var load = MakeButton(canvas, "Loading", panel, Mint, new(1f, 1f), new(-430, -70), new(240, 90));
+        load.onClick.Add(loading.Show);
+    }
+
+    private static SceneObject BuildLoadingOverlay(Sprite panel)
+    {
+        var root = new SceneObject("Loading overlay", rect: true);
+        var canvas = root.AddComponent<Canvas>(c => c.sortingOrder = 50);
+        canvas.Enabled = false;
+        root.AddComponent<CanvasScaler>();
+        var dim = Stretch(root, "Dim");
+        dim.AddComponent<Image>(i => i.color = new Color(0.2f, 0.1f, 0.05f, 0.6f));
+        var card = Place(root, "Card", new(0.5f, 0.5f), Vector2.Zero, new(640, 240));
+        card.AddComponent<Image>(i => { i.sprite = panel; i.type = ImageType.Sliced; i.color = Cream; });
+        Label(Stretch(card, "Label"), "Loading... tap to go on", 48, Brown);
+        var loading = root.AddComponent<CanvasLoading>();
+        var controller = new AnimatorController("Loading").AddTrigger("FadeIn").AddTrigger("FadeOut");
+        controller.AddState("Idle");
+        root.AddComponent<Animator>(a => a.controller = controller);
+        dim.AddComponent<Button>().onClick.Add(() => loading.Hide());
+        return root;
     }
 
     private static void BuildCarousel(SceneObject canvas, Sprite panel, Sprite disc, Text status)
@@ -145,11 +192,50 @@ public sealed class UiShowcaseScene : ISceneDefinition
         view.AddComponent<ScrollRect>(s => { s.content = crt; s.vertical = false; });
         var snap = view.AddComponent<SnapScroll>();
         snap.onPageChanged.Add(i => status.text = $"Centred: {Cookies[i]} cookie");
+        // One nudge a second in shows the cards can move; the strip springs back and snaps by itself.
+        view.AddComponent<AutoScroll>(a => a.verical = false);
 
         var prev = MakeButton(canvas, "<", panel, Mint, new(1f, 0.5f), new(-700, -250), new(120, 90));
         prev.onClick.Add(snap.PreviousScreen);
         var next = MakeButton(canvas, ">", panel, Mint, new(1f, 0.5f), new(-140, -250), new(120, 90));
         next.onClick.Add(snap.NextScreen);
+    }
+
+    /// <summary>A name field that has the keyboard, a masked password, and a switch.</summary>
+    private static void BuildFields(SceneObject canvas, Sprite panel, Sprite disc, Text status)
+    {
+        var name = Field(canvas, "Name", panel, new(-620, 200), "Your name", InputFieldContentType.Standard, 24);
+        name.SetTextWithoutNotify("Ada");
+        name.onSubmit.Add(v => status.text = v.Length == 0 ? "Type a name and press Enter" : $"Hello, {v}!");
+        var password = Field(canvas, "Password", panel, new(-220, 200), "Password", InputFieldContentType.Password, 16);
+        password.SetTextWithoutNotify("cookies");
+        password.onSubmit.Add(_ => status.text = "The password stays hidden");
+        name.gameObject.AddComponent<ShowcaseFocus>();
+
+        var box = Place(canvas, "Sprinkles", new(0.5f, 0f), new(-150, 140), new(320, 64));
+        var check = Place(box, "Box", new(0f, 0.5f), new(32, 0), new(56, 56));
+        check.AddComponent<Image>(i => { i.sprite = panel; i.type = ImageType.Sliced; i.color = Color.white; i.pixelsPerUnitMultiplier = 3f; });
+        var tick = Place(check, "Tick", new(0.5f, 0.5f), Vector2.Zero, new(34, 34));
+        var tickImage = tick.AddComponent<Image>(i => { i.sprite = disc; i.color = Pink; i.raycastTarget = false; });
+        Label(Place(box, "Label", new(0f, 0.5f), new(180, 0), new(220, 56)), "Sprinkles", 36, Brown);
+        var toggle = box.AddComponent<Toggle>(t => { t.graphic = tickImage; t.targetGraphic = check.GetComponent<Image>(); });
+        box.AddComponent<Image>(i => i.color = Color.clear);
+        toggle.onValueChanged.Add(on => status.text = on ? "Sprinkles on" : "No sprinkles");
+    }
+
+    private static InputField Field(SceneObject canvas, string name, Sprite panel, Vector2 at, string hint, InputFieldContentType type, int limit)
+    {
+        var obj = Place(canvas, name, new(1f, 0f), at, new(360, 80));
+        obj.AddComponent<Image>(i => { i.sprite = panel; i.type = ImageType.Sliced; i.color = Color.white; i.pixelsPerUnitMultiplier = 2f; });
+        var textRect = Ui.Stretch("Text", obj);
+        textRect.offsetMin = new(24, 6);
+        textRect.offsetMax = new(-24, -6);
+        var text = textRect.gameObject.AddComponent<Text>(t => { t.fontSize = 38; t.color = Brown; });
+        var hintRect = Ui.Stretch("Placeholder", obj);
+        hintRect.offsetMin = new(24, 6);
+        hintRect.offsetMax = new(-24, -6);
+        var placeholder = hintRect.gameObject.AddComponent<Text>(t => { t.text = hint; t.fontSize = 38; t.color = Brown with { a = 0.4f }; t.alignment = TextAlign.MiddleLeft; t.raycastTarget = false; });
+        return obj.AddComponent<InputField>(f => { f.textComponent = text; f.placeholder = placeholder; f.contentType = type; f.characterLimit = limit; });
     }
 
     // Building blocks

@@ -6,8 +6,8 @@ namespace Bakery.Content;
 /// <summary>The game's sounds, synthesised on first use (no audio files): short effects and a looping tune.</summary>
 public sealed class SoundLibrary
 {
-    public const string Pop = "pop", Plop = "plop", Whoosh = "whoosh", Ding = "ding", Crunch = "crunch", Sizzle = "sizzle", Tick = "tick", Shutter = "shutter", Tune = "tune";
-    public static readonly string[] Names = { Pop, Plop, Whoosh, Ding, Crunch, Sizzle, Tick, Shutter, Tune };
+    public const string Pop = "pop", Plop = "plop", Whoosh = "whoosh", Ding = "ding", Crunch = "crunch", Sizzle = "sizzle", Tick = "tick", Shutter = "shutter", Tune = "tune", Parents = "parents";
+    public static readonly string[] Names = { Pop, Plop, Whoosh, Ding, Crunch, Sizzle, Tick, Shutter, Tune, Parents };
 
     private static readonly ConditionalWeakTable<GameHost, SoundLibrary> PerHost = new();
     private readonly Dictionary<string, AudioClip> _clips = new();
@@ -28,6 +28,7 @@ public sealed class SoundLibrary
             Tick => MakeTick(),
             Shutter => MakeShutter(),
             Tune => CheerfulTune.Make(),
+            Parents => MakeParents(),
             _ => throw new KeyNotFoundException($"no sound named '{name}' (known: {string.Join(", ", Names)})"),
         };
         clip = new AudioClip(name, Synth.ToPcm(mix, name == Tune ? 0.6f : 0.85f), Synth.SampleRate);
@@ -69,6 +70,22 @@ public sealed class SoundLibrary
     }
 
     // A bright bell: two inharmonic partials ringing out.
+    // "Grown-ups, please": a soft call of three rising bell notes and one held answer, not a game sound.
+    private static float[] MakeParents()
+    {
+        var b = Synth.Buffer(1.5f);
+        int[] notes = { 72, 76, 79 };
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float f = Synth.Midi(notes[i]);
+            Synth.AddSweep(b, i * 0.22f, 0.5f, f, f, Synth.Sine, t => Synth.Pluck(t, 0.006f, 0.22f), 0.7f);
+            Synth.AddSweep(b, i * 0.22f, 0.5f, f * 2, f * 2, Synth.Sine, t => Synth.Pluck(t, 0.004f, 0.12f), 0.2f);
+        }
+        float end = Synth.Midi(84);
+        Synth.AddSweep(b, 0.7f, 0.8f, end, end, Synth.Triangle, t => Synth.Swell(t, 0.8f, 0.05f, 0.5f), 0.45f);
+        return b;
+    }
+
     private static float[] MakeDing()
     {
         var b = Synth.Buffer(1.1f);

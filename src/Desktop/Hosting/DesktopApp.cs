@@ -81,6 +81,7 @@ public sealed class DesktopApp
         using var backend = new RaylibBackend(_options.Width, _options.Height, _log, limitFrameRate: !shot);
         var input = _options.Autoplay ? new AutoplayBackend(backend) : null;
         var host = new GameHost((IBackend?)input ?? backend, hostOptions) { TextMeasurer = backend.Fonts };
+        host.Services.Clipboard = new RaylibClipboard();
         var art = ArtLibrary.For(host);
         backend.SetIcon(art.Texture(IconArt, 0.25f));
         var unprepared = art.Unprepared();

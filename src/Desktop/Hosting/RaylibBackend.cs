@@ -13,6 +13,7 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
     private readonly FontLibrary _fonts;
     private readonly ListRenderer _renderer;
     private readonly RaylibAudioDevice _audio;
+    private readonly ScreenSaverInhibitor _saver;
     private float _dpi = 96f;
     private bool _inFrame;
     private bool _presented;
@@ -47,6 +48,7 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
         _fonts = new FontLibrary(log);
         _renderer = new ListRenderer(_textures, _shaders, _fonts);
         _audio = new RaylibAudioDevice(log);
+        _saver = new ScreenSaverInhibitor(log);
         log.Info($"window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, font {_fonts.Family}, audio {(_audio.Available ? "on" : "off")}");
     }
 
@@ -56,6 +58,8 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
         if (_input.FullScreenToggled) Raylib.ToggleBorderlessWindowed();
         return frame;
     }
+
+    public void ApplySleepTimeout(int sleepTimeout) => _saver.Apply(sleepTimeout);
 
     public (int width, int height, float dpi, Rect? safeArea) ScreenInfo() =>
         (Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()), _dpi, null);
@@ -151,6 +155,7 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
 
     public void Dispose()
     {
+        _saver.Dispose();
         _audio.Dispose();
         _renderer.Dispose();
         _fonts.Dispose();

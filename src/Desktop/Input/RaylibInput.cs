@@ -29,14 +29,17 @@ public sealed class RaylibInput
         if (Raylib.IsMouseButtonDown(MouseButton.Left)) _pointers.Add(new RawPointer(0, pos, true));
         else if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _pointers.Add(new RawPointer(0, pos, false));
 
+        bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
-            if (KeyNames.Map.TryGetValue(k, out var name)) _keys.Add(name);
+            if (KeyNames.Name(k, control, shift) is { } name) _keys.Add(name);
         foreach (var k in KeyNames.Repeating)
-            if (Raylib.IsKeyPressedRepeat(k) && KeyNames.Map.TryGetValue(k, out var name)) _keys.Add(name);
+            if (Raylib.IsKeyPressedRepeat(k) && KeyNames.Name(k, control, shift) is { } name) _keys.Add(name);
         FullScreenToggled = _keys.Contains("F11");
 
+        // A shortcut's letter is not typed text.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c >= 32 && c != 127) _text.Append(char.ConvertFromUtf32(c));
+            if (c >= 32 && c != 127 && !control && c is < 0xD800 or > 0xDFFF and <= 0x10FFFF) _text.Append(char.ConvertFromUtf32(c));
 
         bool? focus = null;
         bool focused = Raylib.IsWindowFocused();

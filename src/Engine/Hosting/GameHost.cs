@@ -5,6 +5,7 @@ public sealed class GameHost
 {
     private readonly List<Action> _quitHooks = new();
     private bool _inEndOfFrame;
+    private int _appliedSleepTimeout = SleepTimeout.SystemSetting;
 
     public IBackend Backend { get; }
     public Log Log { get; }
@@ -28,6 +29,9 @@ public sealed class GameHost
     public PlatformServices Services { get; }
     public DataPaths? Paths { get; }
     public RenderList RenderList { get; } = new();
+
+    /// <summary>The application's version for people: the informational version without its "+commit" part.</summary>
+    public string Version { get; set; } = VersionOf(System.Reflection.Assembly.GetEntryAssembly());
 
     public bool QuitRequested { get; private set; }
     public bool HasFocus { get; private set; } = true;
@@ -81,6 +85,7 @@ public sealed class GameHost
         Renderer.Build(RenderList);                    // 10
         Backend.Render(RenderList, EndOfFrame);        // 11 runs inside, before present
         World.FlushDestroyed();                        // 12
+        ApplySleepTimeout();
         if (Prefs.IsDirty) Prefs.Save();
         Time.EndFrame();
     }
@@ -110,6 +115,14 @@ public sealed class GameHost
         if (frame.CloseRequested) Quit();
     }
 
+    // Only the value a frame ends with reaches the backend, so a passing 0 never dims the display.
+    private void ApplySleepTimeout()
+    {
+        if (Screen.sleepTimeout == _appliedSleepTimeout) return;
+        _appliedSleepTimeout = Screen.sleepTimeout;
+        Backend.ApplySleepTimeout(_appliedSleepTimeout);
+    }
+
     private void ReadScreen()
     {
         var (w, h, dpi, safe) = Backend.ScreenInfo();
@@ -133,6 +146,14 @@ public sealed class GameHost
     }
 
     public void OnQuit(Action hook) => _quitHooks.Add(hook);
+
+    public static string VersionOf(System.Reflection.Assembly? assembly)
+    {
+        var v = assembly?.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "";
+        int plus = v.IndexOf('+');
+        return plus >= 0 ? v[..plus] : v;
+    }
 
     internal void NotifyDestroyed(object what) => Destroyed?.Invoke(what);
 }

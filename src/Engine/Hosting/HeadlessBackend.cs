@@ -26,6 +26,9 @@ public sealed class HeadlessBackend : IBackend
     public const int MaxCaptureRecords = 16;
 
     public IAudioDevice Audio { get; }
+    /// <summary>Every sleep time-out handed over, in order.</summary>
+    public List<int> SleepTimeouts { get; } = new();
+    public void ApplySleepTimeout(int sleepTimeout) => SleepTimeouts.Add(sleepTimeout);
 
     public HeadlessBackend(Func<double>? clock = null)
     {

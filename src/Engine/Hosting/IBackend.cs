@@ -17,6 +17,9 @@ public interface IBackend
     Texture Capture(Rect screenRect);
 
     IAudioDevice Audio { get; }
+
+    /// <summary>Lets the display dim or keeps it awake (<see cref="SleepTimeout"/>); called when the value a frame ends with changes.</summary>
+    void ApplySleepTimeout(int sleepTimeout) { }
 }
 
 public sealed record InputFrame(IReadOnlyList<RawPointer> Pointers, Vector2? Hover, IReadOnlyList<string> Keys, string Text, bool? Focus = null, bool CloseRequested = false)

@@ -11,6 +11,8 @@ public sealed class Screen
     public Rect safeArea => _safeArea ?? new Rect(0, 0, width, height);
     private Rect? _safeArea;
     public bool fullScreen { get; set; }
+    /// <summary>Whether the display may dim; the backend applies the value the frame ends with.</summary>
+    public int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
 
     public float MillimetresToPixels(float mm) => mm / 25.4f * dpi;
 

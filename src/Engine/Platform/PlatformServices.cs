@@ -14,6 +14,8 @@ public sealed record PlatformServices
     public required IFileStorage Files { get; init; }
     public required IAppSetId AppSetId { get; init; }
     public required ICloudServices Cloud { get; init; }
+    /// <summary>In memory until the window puts in the system's.</summary>
+    public IClipboard Clipboard { get; set; } = new RecordingClipboard();
 
     /// <summary>Everything stays on the device: analytics and crash reports are files in the data folder.</summary>
     public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock) => new()

@@ -21,6 +21,23 @@ public sealed class EventSystem
 
     internal EventSystem(GameHost host) { _host = host; }
 
+    /// <summary>The open popups; Escape closes the topmost.</summary>
+    public PopupList Popups { get; } = new();
+
+    /// <summary>The one element that takes the keyboard (a text field being edited), or null.</summary>
+    public Selectable? Focused => _focused.IsAlive() && _focused!.isActiveAndEnabled ? _focused : null;
+    private Selectable? _focused;
+
+    /// <summary>Gives the keyboard to an element (null: to none); the one that had it hears so first.</summary>
+    public void SetFocus(Selectable? element)
+    {
+        if (element == _focused) return;
+        var old = _focused;
+        _focused = element;
+        if (old.IsAlive()) old!.FocusChanged(false);
+        if (element != null && element == _focused) element.FocusChanged(true);
+    }
+
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     internal void AddCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
@@ -75,6 +92,8 @@ public sealed class EventSystem
     {
         foreach (var c in _canvases) if (c.IsVisible) c.UpdateLayout();
         var input = _host.Input;
+        if (_focused != null && Focused == null) SetFocus(null);
+        if (input.GetKeyDown("Escape")) Popups.CloseTop(_host.Log);
         _seen.Clear();
         foreach (var t in input.touches)
         {
@@ -117,10 +136,18 @@ public sealed class EventSystem
         UpdateEntered(data, pos);
         var hitObj = data.hovered?.gameObject;
         data.rawPointerPress = hitObj;
+        // A press anywhere but on the focused element takes the keyboard away from it.
+        if (Focused is { } focused && (hitObj == null || !IsUnder(hitObj, focused.gameObject))) SetFocus(null);
         var pressed = hitObj == null ? null : Execute<IPointerDownHandler>(hitObj, data, (h, d) => h.OnPointerDown(d));
         data.pointerPress = pressed ?? (hitObj == null ? null : HandlerOf<IPointerClickHandler>(hitObj));
         data.pointerDrag = hitObj == null ? null : HandlerOf<IDragHandler>(hitObj);
         if (data.pointerDrag != null) Send<IInitializePotentialDragHandler>(data.pointerDrag, data, (h, d) => h.OnInitializePotentialDrag(d));
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject ancestor)
+    {
+        for (var t = obj.Transform; t != null; t = t.parent) if (t.gameObject == ancestor) return true;
+        return false;
     }
 
     private void Move(PointerEventData data, Vector2 pos)

@@ -32,6 +32,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         targetGraphic ??= GetComponent<Graphic>();
     }
 
+    /// <summary>The event system gave this element the keyboard or took it away.</summary>
+    protected internal virtual void FocusChanged(bool focused) { }
+
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (IsInteractable()) IsPressed = true;

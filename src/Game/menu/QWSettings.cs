@@ -16,10 +16,16 @@ public class QWSettings : Behaviour
     public SceneObject? soundsToggleSwitchOff;
     public SceneObject? hapticsToggleSwitchOff;
     public bool isOpen;
+    /// <summary>The popup's switches; each is set from its stored switch without reporting it.</summary>
+    public Toggle? soundsToggle;
+    public Toggle? hapticsToggle;
 
     protected override void Awake()
     {
         Time.TargetFrameRate = 60;
+        // The backend takes only the value the frame ends with, so the passing 0 never reaches the display.
+        Screen.sleepTimeout = 0;
+        Screen.sleepTimeout = SleepTimeout.NeverSleep;
         if (Instance.IsAlive() && Instance != this) { Destroy(gameObject); return; }
         Instance = this;
     }
@@ -27,6 +33,7 @@ public class QWSettings : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        Host?.Events.Popups.Remove(this);
     }
 
     protected override void Start() => Setup();
@@ -48,6 +55,15 @@ public class QWSettings : Behaviour
             VibrationManager.instance!.isSettingsOn = hapticsOn;
             hapticsToggleSwitchOff?.SetActive(!hapticsOn);
         }
+        Knob(soundsToggle, soundsOn);
+        Knob(hapticsToggle, hapticsOn);
+    }
+
+    private static void Knob(Toggle? toggle, bool on)
+    {
+        if (toggle == null) return;
+        toggle.SetIsOnWithoutNotify(on);
+        toggle.GetComponent<QWToggile>()?.SyncSlider();
     }
 
     public void OpenSettingsPopup()
@@ -58,6 +74,7 @@ public class QWSettings : Behaviour
         settingsPopupBG?.SetActive(true);
         Setup();
         settingsAnimator?.SetTrigger("Intro");
+        Host!.Events.Popups.Open(this, CloseSettingsPopup);
     }
 
     public void CloseSettingsPopup() => StartCoroutine(Close());
@@ -65,6 +82,7 @@ public class QWSettings : Behaviour
     private IEnumerator Close()
     {
         isOpen = false;
+        Host!.Events.Popups.Remove(this);
         if (settingsAnimator != null)
         {
             settingsAnimator.SetTrigger("Outro");

@@ -44,5 +44,50 @@ public static class GameProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>A game left running on a given X display; it is killed when disposed.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly System.Text.StringBuilder _error = new();
+        private readonly ManualResetEventSlim _firstFrame = new();
+        public Process Process { get; }
+        public string Error { get { lock (_error) return _error.ToString(); } }
+
+        internal Running(Process p)
+        {
+            Process = p;
+            p.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                lock (_error) _error.AppendLine(e.Data);
+                if (e.Data.Contains("first frame on screen")) _firstFrame.Set();
+            };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+        }
+
+        public bool WaitForFirstFrame(double seconds) => _firstFrame.Wait(TimeSpan.FromSeconds(seconds));
+
+        public void Dispose()
+        {
+            try { if (!Process.HasExited) Process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            Process.Dispose();
+        }
+    }
+
+    public static Running StartOn(string display, string home, params string[] args)
+    {
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        var psi = new ProcessStartInfo(Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["HOME"] = home;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(home, "Pictures");
+        psi.Environment.Remove("BAKERY_DATA_DIR");
+        return new Running(Process.Start(psi)!);
+    }
+
     public static string TempHome() => Path.Combine(Path.GetTempPath(), "bakery-desktop-" + Guid.NewGuid().ToString("N"));
 }

@@ -41,6 +41,41 @@ public class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_text_switch_reads_as_off()
+    {
+        var (_, a, v) = Start(p => { p.SetString("soundsOn", "1"); p.SetString("hapticsOn", "yes"); });
+        Assert.False(a.isSettingsOn);
+        Assert.False(v.isSettingsOn);
+    }
+
+    [Fact]
+    public void The_display_is_kept_awake_without_a_passing_zero_reaching_the_backend()
+    {
+        Start();
+        _t.Step();
+        Assert.Equal(SleepTimeout.NeverSleep, _t.Host.Screen.sleepTimeout);
+        Assert.Equal(new[] { SleepTimeout.NeverSleep }, _t.Backend.SleepTimeouts);
+    }
+
+    [Fact]
+    public void The_knob_follows_its_toggle_with_a_selection_pulse()
+    {
+        var (s, _, _) = Start();
+        var obj = new SceneObject("Switch", rect: true);
+        var slider = new SceneObject("Knob", obj, rect: true).AddComponent<Slider>();
+        var toggle = obj.AddComponent<Toggle>();
+        var mirror = obj.AddComponent<QWToggile>(m => m.slider = slider);
+        toggle.onValueChanged.Add(_ => mirror.SetSliderVal());
+        _t.Spawn(obj);
+        toggle.isOn = false;
+        Assert.Equal(0f, slider.value);
+        _t.StepSeconds(0.2f);
+        toggle.isOn = true;
+        Assert.Equal(1f, slider.value);
+        Assert.Equal(2, _t.Service<RecordingHaptics>().Calls.Count(c => c == "selection"));
+    }
+
+    [Fact]
     public void SetSounds_flips_whatever_its_argument_and_stores_it()
     {
         var (s, a, _) = Start();

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Bakery.Engine;
+using Common;
+using Quillwork;
+
+namespace Bakery.Content;
+
+/// <summary>
+/// The menu's settings corner: a button behind the number-words gate opens the popup with the sound and haptics
+/// switches, three "our games" links behind a second number gate, a gated privacy link, the version and a close button.
+/// </summary>
+public static class SettingsPopup
+{
+    public const int SortingOrder = 90;
+    public const string PrivacyAddress = "https://quillwork.example.com/privacy";
+    public static readonly string[] OurGames = { "Cupcake Studio", "Pizza Party", "Ice Cream Van" };
+
+    private static readonly Color Brown = Color.Hex("#5A2E12");
+    private static readonly Color Mint = Color.Hex("#7CCFA4");
+
+    private const string TrackArt = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="220" height="110" viewBox="0 0 220 110">
+          <rect x="6" y="6" width="208" height="98" rx="49" fill="#E7D7BF" OUTLINE/>
+        </svg>
+        """;
+    private const string TrackOnArt = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="220" height="110" viewBox="0 0 220 110">
+          <rect x="6" y="6" width="208" height="98" rx="49" fill="#9FE2BF" OUTLINE/>
+          <path d="M40 30 Q70 22 100 26" fill="none" stroke="#FFFFFF" stroke-width="8" stroke-linecap="round" opacity="0.7"/>
+        </svg>
+        """;
+    private const string KnobArt = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="100" height="100" viewBox="0 0 100 100">
+          <circle cx="50" cy="52" r="42" fill="#D9954A" OUTLINE/>
+          <circle cx="50" cy="46" r="42" fill="#FFF4E0" OUTLINE/>
+          <circle cx="38" cy="32" r="10" fill="#FFFFFF" opacity="0.8"/>
+        </svg>
+        """;
+    private const string PillArt = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="300" height="100" viewBox="0 0 300 100">
+          <rect x="6" y="12" width="288" height="82" rx="41" fill="#D9954A" OUTLINE/>
+          <rect x="6" y="6" width="288" height="80" rx="40" fill="#FFE680" OUTLINE/>
+        </svg>
+        """;
+
+    /// <summary>Builds the corner and wires it into the scene's settings before anything wakes.</summary>
+    public static SceneObject Build(GameHost host, QWSettings settings)
+    {
+        Ui.OverlayCanvas("SettingsCanvas", SortingOrder, out var root);
+
+        var popupBg = Ui.Image(Ui.Stretch("PopupBackground", root), null, new Color(0.16f, 0.08f, 0.03f, 0.55f), raycast: true).gameObject;
+        popupBg.SetActive(false);
+        var popup = Ui.Stretch("SettingsPopup", root).gameObject;
+        var animator = popup.AddComponent<Animator>(a => a.controller = PopupController());
+        var storeGate = popup.AddComponent<AgeVerifyHandler>();
+        PopupBody(host, popup, settings, storeGate);
+        popup.AddComponent<SettingsPopupOpener>();
+
+        var store = GatePanel.Build(host, popup, "StoreGate", "Grown-ups only", "",
+            storeGate.AddNumber, storeGate.DeleteLastDigit, storeGate.VerifyNumberPromo, storeGate.HidePanel);
+        storeGate.ageInput = store.Field;
+        storeGate.messageTextObj = store.Message;
+        storeGate.numbersText = store.Prompt;
+        storeGate.verifyPanel = store.Root;
+        storeGate.verifyPanelBackground = store.Root["Backdrop"];
+        store.Root.SetActive(false);
+        popup.SetActive(false);
+
+        var numberGateObj = new SceneObject("SettingsGate", root, rect: true);
+        var ngRect = (RectTransform)numberGateObj.Transform;
+        ngRect.anchorMin = Vector2.Zero; ngRect.anchorMax = Vector2.One; ngRect.sizeDelta = Vector2.Zero;
+        var numberGate = numberGateObj.AddComponent<AgeVerifyHandler>(g => { g.clearOnEnable = true; g.settingsPopup = popup; });
+        var parts = GatePanel.Build(host, numberGateObj, "Gate", "Grown-ups only", "",
+            numberGate.AddNumber, numberGate.DeleteLastDigit, () => numberGate.VerifyNumber(false), () => numberGate.gameObject.SetActive(false));
+        numberGate.ageInput = parts.Field;
+        numberGate.messageTextObj = parts.Message;
+        numberGate.numbersText = parts.Prompt;
+        numberGateObj.SetActive(false);
+
+        var open = Ui.Button("SettingsButton", root, Art.Sprite(host, "game/ui/button-settings"), new Vector2(1f, 1f), new Vector2(150, 150), new Vector2(-36, -30),
+            () => { Click(); numberGateObj.SetActive(true); });
+        open.transition = SelectionTransition.None;
+        open.pressedScale = 0.88f;
+        // The gate and popup draw above the corner button.
+        open.transform.SetAsFirstSibling();
+
+        settings.settingsPopup = popup;
+        settings.settingsPopupBG = popupBg;
+        settings.settingsAnimator = animator;
+        return root;
+    }
+
+    private static void Click()
+    {
+        if (PlayTickSound.Instance.IsAlive()) PlayTickSound.Instance!.PlayClickSound();
+    }
+
+    private static RectTransform PopupBody(GameHost host, SceneObject popup, QWSettings settings, AgeVerifyHandler storeGate)
+    {
+        var panel = Ui.Rect("Panel", popup, new Vector2(0.5f, 0.5f), new Vector2(1100, 860));
+        panel.pivot = new Vector2(0.5f, 0.5f);
+        var visual = Ui.Stretch(AnimationLibrary.Visual, panel.gameObject);
+        visual.gameObject.AddComponent<CanvasGroup>();
+        var art = Ui.Image(visual, Art.Sprite(host, "game/ui/panel"));
+        art.preserveAspect = false;
+        art.raycastTarget = true;
+
+        Ui.Text(Place(visual, "Title", new Vector2(0, 330), new Vector2(800, 100)), "Settings", 76, Brown);
+
+        var (soundToggle, soundOff) = SwitchRow(host, visual, "Sounds", "game/ui/button-sound-on", "game/ui/button-sound-off", new Vector2(0, 190), settings.SetSounds);
+        var (hapticsToggle, hapticsOff) = SwitchRow(host, visual, "Haptics", "game/ui/button-haptics-on", "game/ui/button-haptics-off", new Vector2(0, 50), settings.SetHaptics);
+        settings.soundsToggle = soundToggle;
+        settings.soundsToggleSwitchOff = soundOff;
+        settings.hapticsToggle = hapticsToggle;
+        settings.hapticsToggleSwitchOff = hapticsOff;
+
+        Ui.Text(Place(visual, "OurGamesLabel", new Vector2(0, -60), new Vector2(800, 60)), "Our games", 44, Brown);
+        var pill = MenuArt.Inline(host, "settings-pill", PillArt);
+        for (int i = 0; i < OurGames.Length; i++)
+        {
+            int index = i;
+            var b = PillButton(visual, "OurGame" + i, pill, OurGames[i], new Vector2(-330 + 330 * i, -140), () => { Click(); storeGate.OpenGameLink(index); });
+            b.transform.localScale = new Vector3(0.95f);
+        }
+
+        var privacy = PillButton(visual, "Privacy", pill, "Privacy policy", new Vector2(-170, -275), Click);
+        var opener = privacy.gameObject.AddComponent<OpenURL>();
+        privacy.gameObject.AddComponent<ButtonAgeVerifyMiddleWare>().listeners.Add(() => opener.GoToURL(PrivacyAddress));
+
+        var version = Ui.Text(Place(visual, "Version", new Vector2(190, -275), new Vector2(420, 60)), "", 34, Brown);
+        visual.gameObject.AddComponent<GetVersionNumber>(g => g.GameVersionText = version);
+
+        var close = Ui.Button("Close", visual.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(500, 370),
+            () => { Click(); settings.CloseSettingsPopup(); });
+        ((RectTransform)close.transform).pivot = new Vector2(0.5f, 0.5f);
+        close.transition = SelectionTransition.None;
+        close.pressedScale = 0.9f;
+        return visual;
+    }
+
+    /// <summary>An icon with its off face over it and a sliding switch: the toggle flips the setting, the knob follows it.</summary>
+    private static (Toggle toggle, SceneObject offFace) SwitchRow(GameHost host, RectTransform parent, string name, string onArt, string offArt, Vector2 at, Action<bool> flip)
+    {
+        var row = Place(parent, name, at, new Vector2(700, 130));
+        var icon = Ui.Rect("Icon", row.gameObject, new Vector2(0f, 0.5f), new Vector2(130, 130), new Vector2(40, 0));
+        Ui.Image(icon, Art.Sprite(host, onArt));
+        var off = Ui.Stretch("Off", icon.gameObject);
+        Ui.Image(off, Art.Sprite(host, offArt));
+        Ui.Text(Ui.Rect("Label", row.gameObject, new Vector2(0.5f, 0.5f), new Vector2(260, 100), new Vector2(-10, 0)), name, 50, Brown);
+
+        var track = Ui.Rect("Switch", row.gameObject, new Vector2(1f, 0.5f), new Vector2(220, 110), new Vector2(-30, 0));
+        var trackImage = Ui.Image(track, MenuArt.Inline(host, "settings-track", TrackArt), raycast: true);
+        trackImage.preserveAspect = false;
+        var onFill = Ui.Image(Ui.Stretch("On", track.gameObject), MenuArt.Inline(host, "settings-track-on", TrackOnArt));
+        var area = Ui.Stretch("KnobArea", track.gameObject);
+        area.offsetMin = new Vector2(55, 0);
+        area.offsetMax = new Vector2(-55, 0);
+        var knob = Ui.Rect("Knob", area.gameObject, new Vector2(0f, 0.5f), new Vector2(100, 100));
+        knob.pivot = new Vector2(0.5f, 0.5f);
+        Ui.Image(knob, MenuArt.Inline(host, "settings-knob", KnobArt));
+        var slider = area.gameObject.AddComponent<Slider>(s => { s.handleRect = knob; s.interactable = false; s.transition = SelectionTransition.None; });
+        slider.SetValueWithoutNotify(1f);
+
+        var toggle = track.gameObject.AddComponent<Toggle>(t => { t.graphic = onFill; t.targetGraphic = trackImage; t.transition = SelectionTransition.None; });
+        var mirror = track.gameObject.AddComponent<QWToggile>(m => m.slider = slider);
+        toggle.onValueChanged.Add(v => { flip(v); Click(); });
+        toggle.onValueChanged.Add(_ => mirror.SetSliderVal());
+        return (toggle, off.gameObject);
+    }
+
+    private static Button PillButton(RectTransform parent, string name, Sprite pill, string label, Vector2 at, Action onClick)
+    {
+        var b = Ui.Button(name, parent.gameObject, pill, new Vector2(0.5f, 0.5f), new Vector2(300, 100), at, onClick);
+        ((RectTransform)b.transform).pivot = new Vector2(0.5f, 0.5f);
+        b.transition = SelectionTransition.None;
+        b.pressedScale = 0.92f;
+        var text = Ui.Text(Ui.Stretch("Label", b.gameObject[AnimationLibrary.Visual]), label, 36, Brown);
+        text.rectTransform.offsetMin = new Vector2(16, 10);
+        text.rectTransform.offsetMax = new Vector2(-16, 0);
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 20;
+        text.resizeTextMaxSize = 36;
+        return b;
+    }
+
+    private static RectTransform Place(RectTransform parent, string name, Vector2 at, Vector2 size)
+    {
+        var r = Ui.Rect(name, parent.gameObject, new Vector2(0.5f, 0.5f), size, at);
+        r.pivot = new Vector2(0.5f, 0.5f);
+        return r;
+    }
+
+    /// <summary>"Intro" pops the panel up, "Outro" (0.3 s) sinks it away; the settings hide the popup after.</summary>
+    private static AnimatorController PopupController()
+    {
+        string panel = "Panel/" + AnimationLibrary.Visual;
+        var c = new AnimatorController("SettingsPopup").AddTrigger("Intro").AddTrigger("Outro");
+        c.AddState("Hidden");
+        c.AddState("Intro", Clip.Named("Intro")
+            .UniformScale(panel, k => k.From(0.6f).Then(0.25f, 1.04f, Ease.OutQuad).Then(0.12f, 1f, Ease.InOutSine))
+            .Float<CanvasGroup>(panel, "alpha", k => k.From(0f).Then(0.15f, 1f, Ease.OutQuad)).Build()).OnEnd("Shown");
+        c.AddState("Shown", Clip.Named("Shown").UniformScale(panel, k => k.From(1f)).Float<CanvasGroup>(panel, "alpha", k => k.From(1f)).Build());
+        c.AddState("Outro", Clip.Named("Outro")
+            .UniformScale(panel, k => k.From(1f).Then(0.08f, 1.04f, Ease.OutQuad).Then(0.22f, 0.6f, Ease.InQuad))
+            .Float<CanvasGroup>(panel, "alpha", k => k.From(1f).Then(0.3f, 0f, Ease.InQuad)).Build());
+        c.BaseLayer.AddAnyStateTransition("Intro").WhenTrigger("Intro");
+        c.BaseLayer.AddAnyStateTransition("Outro").WhenTrigger("Outro");
+        c.BaseLayer.defaultState = c.BaseLayer.FindState("Hidden");
+        return c;
+    }
+}
