@@ -26,6 +26,7 @@ public sealed class GameScene : ISceneDefinition
         scene.Add(Kitchen(host, theme));
         scene.Add(Managers.Sound(sounds));
         scene.Add(Managers.Haptics());
+        scene.Add(SparkleTouches.Root(trail: false));
         scene.Add(Managers.Settings());
         // The panel wakes first so it hears the start-up's first lines.
         scene.Add(LogPanel.Build());

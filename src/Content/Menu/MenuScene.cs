@@ -55,6 +55,7 @@ public sealed class MenuScene : ISceneDefinition
         scene.Add(menu);
         scene.Add(Managers.Sound(sounds));
         scene.Add(Managers.Haptics());
+        scene.Add(SparkleTouches.Root(trail: true));
         var settings = Managers.Settings();
         scene.Add(settings);
         scene.Add(SettingsPopup.Build(host, settings.GetComponent<QWSettings>()!));
