@@ -90,7 +90,7 @@ public static class DoughMinigame
         var draggables = pieces.Select(p => p.GetComponent<QWDraggable>()!).ToArray();
         KitchenProps.LeanBowl(bowl, draggables);
         for (int i = 0; i < draggables.Length; i++)
-            KitchenProps.GroundShadow(host, pour, draggables[i], Ingredients[i].scale * 1.3f, Ingredients[i].scale * 0.95f);
+            KitchenProps.GroundShadow(host, pour, draggables[i], Ingredients[i].scale * 1.5f, Ingredients[i].scale * 0.95f);
         KitchenProps.Ribbon(host, draggables[0], new Vector3(0.35f, 0.45f, 0));
         // The camera leaves the sill for the surprises: the cat's picture stands in for its rig.
         var cat = wall.GetComponentInChildren<Character>(includeInactive: true);

@@ -45,14 +45,16 @@ public static class KitchenProps
         var pops = new AudioClip?[] { sounds.Get(SoundLibrary.Pop), sounds.Get(SoundLibrary.Plop) };
         var tap = new[] { PropClips.Wiggle, PropClips.Hop };
 
+        // Above the bowl and between the flour and the egg, where nothing of the game's is touched.
         var shelf = new SceneObject("Shelf", group);
-        shelf.Transform.localPosition = new Vector3(-4.3f, 1.15f, 0);
-        MinigameKit.Sprite(host, shelf, "Plank", "game/props/shelf", new Vector3(0, -0.1f, 0), WallOrder);
-        Tappable(host, shelf, "CookieJar", "game/props/jar-cookies", new Vector3(-0.95f, 0, 0), 0.75f, 2.5f, pops, tap);
-        Tappable(host, shelf, "SprinkleJar", "game/props/jar-sprinkles", new Vector3(0.95f, 0, 0), 0.7f, 3f, pops, tap);
-        Souvenir(host, shelf, new Vector3(0.05f, 0, 0));
+        shelf.Transform.localPosition = new Vector3(-1.55f, 1.05f, 0);
+        MinigameKit.Sprite(host, shelf, "Plank", "game/props/shelf", new Vector3(0, -0.12f, 0), WallOrder, 1.3f);
+        Tappable(host, shelf, "CookieJar", "game/props/jar-cookies", new Vector3(-1.65f, 0.05f, 0), 0.62f, 2.5f, pops, tap);
+        Picture(host, shelf, new Vector3(-0.45f, 0.05f, 0));
+        Souvenir(host, shelf, new Vector3(0.6f, 0.05f, 0));
+        Tappable(host, shelf, "SprinkleJar", "game/props/jar-sprinkles", new Vector3(1.6f, 0.05f, 0), 0.6f, 3f, pops, tap);
 
-        var clock = Tappable(host, group, "Clock", "game/props/clock", new Vector3(4.5f, 1.25f, 0), 0.75f, 1.5f,
+        var clock = Tappable(host, group, "Clock", "game/props/clock", new Vector3(1.35f, 1.75f, 0), 0.62f, 1.5f,
             new AudioClip?[] { sounds.Get(SoundLibrary.Tick) }, new[] { PropClips.Ring }, sounds.Get(SoundLibrary.Ding));
         var face = clock["visual"];
         ClockHand(host, face, "HourHand", 0.7f, 300f);
@@ -60,8 +62,7 @@ public static class KitchenProps
         clock.AddComponent<DelayedSound>(d => d.sound = sounds.Get(SoundLibrary.Tick));
 
         Tappable(host, group, "Plant", "game/props/plant", new Vector3(5.6f, -1.45f, 0), 0.9f, 4f, pops, tap);
-        Picture(host, group, new Vector3(-1.3f, 2.35f, 0));
-        Cat(host, group, new Vector3(6.1f, 1.0f, 0));
+        Cat(host, group, new Vector3(3.1f, 0.78f, 0));
         return group;
     }
 
@@ -74,14 +75,14 @@ public static class KitchenProps
         hand.AddComponent<SpriteRenderer>(r => { r.sprite = Art.Sprite(host, "game/props/clock-hand", new Vector2(0.5f, 14f / 120f)); r.sortingOrder = WallOrder + 6; });
     }
 
-    /// <summary>A framed picture, a different one each time.</summary>
+    /// <summary>A framed picture standing on the shelf, a different one each time.</summary>
     private static void Picture(GameHost host, SceneObject parent, Vector3 at)
     {
-        var frame = MinigameKit.Sprite(host, parent, "WallPicture", "game/props/picture-cupcake", at, WallOrder, 0.85f);
+        var frame = MinigameKit.Sprite(host, parent, "Picture", "game/props/picture-cupcake", at, WallOrder + 4, 0.55f, new Vector2(0.5f, 0.04f));
         frame.gameObject.AddComponent<RandomSprite>(r =>
         {
             r.spriteRenderer = frame;
-            r.sprites = new[] { "cupcake", "sun", "rolling-pin" }.Select(n => (Sprite?)Art.Sprite(host, "game/props/picture-" + n)).ToArray();
+            r.sprites = new[] { "cupcake", "sun", "rolling-pin" }.Select(n => (Sprite?)Art.Sprite(host, "game/props/picture-" + n, new Vector2(0.5f, 0.04f))).ToArray();
         });
     }
 
@@ -91,7 +92,7 @@ public static class KitchenProps
         Template Variant(LevelTheme theme) => new("Souvenir-" + theme.Name, () =>
         {
             var o = new SceneObject("Souvenir-" + theme.Name);
-            o.Transform.localScale = new Vector3(0.62f);
+            o.Transform.localScale = new Vector3(0.5f);
             o.AddComponent<SpriteRenderer>(r => { r.sprite = Art.Sprite(host, "game/props/souvenir-" + theme.Name.ToLowerInvariant(), new Vector2(0.5f, 0.04f)); r.sortingOrder = WallOrder + 5; });
             return o;
         });
@@ -165,10 +166,10 @@ public static class KitchenProps
         var sprite = obj.AddComponent<SpriteRenderer>(r =>
         {
             r.sprite = Art.Sprite(host, "game/props/ground-shadow");
-            r.color = new Color(0.35f, 0.18f, 0.07f, 1f);
+            r.color = new Color(0.3f, 0.14f, 0.05f, 1f);
             r.sortingOrder = 1;
         });
-        var shadow = obj.AddComponent<QWShadow>(s => { s.targetTransform = piece.transform; s.shadowSprite = sprite; s.initialValue = 0.45f; });
+        var shadow = obj.AddComponent<QWShadow>(s => { s.targetTransform = piece.transform; s.shadowSprite = sprite; s.initialValue = 0.6f; });
         // The piece's own lift shadow gives way to this one.
         if (piece.GetComponent<DragFeel>() is { } feel) feel.shadow = null;
         piece.transform.Find("Shadow")?.gameObject.SetActive(false);
@@ -257,28 +258,31 @@ public static class KitchenProps
         var group = Group(minigame);
         group.Transform.position = ovenBody.position;
         group.Transform.localScale = new Vector3(ovenScale);
-        foreach (var (name, x) in new[] { ("EyeLeft", -1.35f), ("EyeRight", 1.35f) })
+        // On the shut door either side of the window, which makes a mouth; they look on while the cookie bakes.
+        var door = ovenBody.Find("Door/DoorClosed/visual")?.gameObject ?? group;
+        foreach (var (name, x) in new[] { ("EyeLeft", -2.78f), ("EyeRight", 2.78f) })
         {
-            var eye = new SceneObject(name, group);
-            eye.Transform.localPosition = new Vector3(x, 4.25f, -0.05f);
-            MinigameKit.Sprite(host, eye, "White", "game/props/googly-eye", Vector3.Zero, 20, 1.3f);
-            var pupil = MinigameKit.Sprite(host, eye, "Pupil", "game/props/pupil", Vector3.Zero, 21, 1.3f).gameObject;
-            var looks = new[] { new Vector3(-0.28f, 0.05f, 0), new Vector3(0.28f, 0.05f, 0), new Vector3(0, -0.3f, 0), new Vector3(0.18f, 0.25f, 0), new Vector3(-0.2f, -0.22f, 0) }
+            var eye = new SceneObject(name, door);
+            eye.Transform.localPosition = new Vector3(x, 0.75f, -0.05f);
+            MinigameKit.Sprite(host, eye, "White", "game/props/googly-eye", Vector3.Zero, 20, 0.95f);
+            var pupil = MinigameKit.Sprite(host, eye, "Pupil", "game/props/pupil", Vector3.Zero, 21, 1.0f).gameObject;
+            var looks = new[] { new Vector3(-0.22f, 0.04f, 0), new Vector3(0.22f, 0.04f, 0), new Vector3(0, -0.22f, 0), new Vector3(0.15f, 0.18f, 0), new Vector3(-0.16f, -0.16f, 0) }
                 .Select((p, i) => { var o = new SceneObject("Look" + i, eye); o.Transform.localPosition = p; return (Transform?)o.Transform; }).ToArray();
             eye.AddComponent<Eyes>(e => { e.eyesObject = pupil; e.lookPoints = looks; });
         }
 
         var dial = new SceneObject("Dial", group);
-        dial.Transform.localPosition = new Vector3(-2.9f, 3.35f, -0.05f);
-        MinigameKit.Sprite(host, dial, "Face", "game/props/dial", Vector3.Zero, 20, 1.1f);
+        dial.Transform.localPosition = new Vector3(0f, 2.7f, -0.05f);
+        MinigameKit.Sprite(host, dial, "Face", "game/props/dial", Vector3.Zero, 20, 0.8f);
         var hand = new SceneObject("DialHand", dial);
         hand.AddComponent<SpriteRenderer>(r => { r.sprite = Art.Sprite(host, "game/props/dial-hand", new Vector2(0.5f, 14f / 100f)); r.sortingOrder = 21; });
-        hand.Transform.localScale = new Vector3(1.1f);
+        hand.Transform.localScale = new Vector3(0.55f);
         hand.AddComponent<TimerDial>(d => d.timer = timer);
 
         var knob = new SceneObject("Knob", group);
-        knob.Transform.localPosition = new Vector3(2.9f, 3.35f, -0.05f);
+        knob.Transform.localPosition = new Vector3(2.8f, 2.7f, -0.05f);
         var knobArt = new SceneObject("KnobArt", knob);
+        knobArt.Transform.localScale = new Vector3(0.8f);
         knobArt.AddComponent<SpriteRenderer>(r => { r.sprite = Art.Sprite(host, "game/props/oven-knob"); r.sortingOrder = 20; });
         knobArt.AddComponent<LockRotation>(l => { l.targetTransform = hand.Transform; l.matchToTarget = 0.5f; l.limitMatch = 40f; });
     }

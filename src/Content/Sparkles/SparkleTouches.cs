@@ -14,7 +14,7 @@ public sealed class SparkleTouches : Behaviour, IVXTouchesListener
     /// <summary>World units between the stars of a trail.</summary>
     public float trailSpacing = 0.45f;
     public int burstStars = 7;
-    public float starSize = 0.55f;
+    public float starSize = 1.5f;
 
     private VXTouches? _tracker;
     private Vector2 _lastTrailStar;
@@ -41,7 +41,7 @@ public sealed class SparkleTouches : Behaviour, IVXTouchesListener
         if (!_shimmering) { _shimmering = true; Stars?.Voice?.Shimmer(true); }
         if (Vector2.Distance(touch.WorldPoint, _lastTrailStar) < trailSpacing) return;
         _lastTrailStar = touch.WorldPoint;
-        Stars?.Pop(touch.WorldPoint, starSize * 0.6f);
+        Stars?.Pop(touch.WorldPoint, starSize * 0.55f);
     }
 
     public void TouchUp(VXTouches.TouchData touch, bool clicked, bool doubleClick)
@@ -55,7 +55,7 @@ public sealed class SparkleTouches : Behaviour, IVXTouchesListener
             for (int i = 0; i < burstStars; i++)
             {
                 float a = i * MathF.Tau / burstStars;
-                any |= stars.Pop(touch.WorldPoint + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.6f, starSize * 0.7f, 0.05f);
+                any |= stars.Pop(touch.WorldPoint + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 1.1f, starSize * 0.7f, 0.05f);
             }
         }
         if (any) stars.Voice?.Twinkle();
