@@ -44,7 +44,8 @@ public sealed class SparkleStars : Singleton<SparkleStars>
         });
     }
 
-    private static Template Star(GameHost host) => new("Star", () =>
+    /// <summary>One star as the pool clones it (also what a star costs made afresh).</summary>
+    public static Template Star(GameHost host) => new("Star", () =>
     {
         var star = new SceneObject("Star");
         star.AddComponent<SpriteRenderer>(r => { r.sprite = Art.Sprite(host, "game/ui/twinkle-star"); r.sortingOrder = SortingOrder; });
