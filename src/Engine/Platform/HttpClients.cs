@@ -1,0 +1,38 @@
+using System.Collections.Concurrent;
+using System.Net;
+
+namespace Bakery.Engine;
+
+/// <summary>
+/// One HTTP client per origin, shared by every caller for the life of the process, with no proxy: a system proxy
+/// setting never sees the game's traffic. Callers bound their own exchanges by cancellation.
+/// </summary>
+public sealed class HttpClients : IDisposable
+{
+    private readonly ConcurrentDictionary<string, HttpClient> _clients = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Raised on the calling thread as a request is handed to its client (tests note when requests go out).</summary>
+    public event Action<HttpRequestMessage>? Sending;
+
+    public HttpClient For(Uri address) =>
+        _clients.GetOrAdd(address.GetLeftPart(UriPartial.Authority), _ => new HttpClient(new SocketsHttpHandler
+        {
+            UseProxy = false,
+            AllowAutoRedirect = false,
+            AutomaticDecompression = DecompressionMethods.None,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        })
+        { Timeout = Timeout.InfiniteTimeSpan });
+
+    public Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token)
+    {
+        Sending?.Invoke(request);
+        return For(request.RequestUri!).SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token);
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in _clients.Values) c.Dispose();
+        _clients.Clear();
+    }
+}
