@@ -10,6 +10,26 @@ namespace Bakery.Engine;
 public sealed class HttpClients : IDisposable
 {
     private readonly ConcurrentDictionary<string, HttpClient> _clients = new(StringComparer.OrdinalIgnoreCase);
+    private int _busy;
+
+    /// <summary>Exchanges begun and not yet finished, body and file writes included (tests wait for 0).</summary>
+    public int Busy => Volatile.Read(ref _busy);
+
+    /// <summary>Marks one exchange as running until the returned handle is disposed.</summary>
+    public IDisposable BeginExchange()
+    {
+        Interlocked.Increment(ref _busy);
+        return new Ending(this);
+    }
+
+    private sealed class Ending(HttpClients owner) : IDisposable
+    {
+        private int _done;
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _done, 1) == 0) Interlocked.Decrement(ref owner._busy);
+        }
+    }
 
     /// <summary>Raised on the calling thread as a request is handed to its client (tests note when requests go out).</summary>
     public event Action<HttpRequestMessage>? Sending;

@@ -70,6 +70,7 @@ public static class Server
     /// <summary>One POST and its answer, bounded in time and size; never throws.</summary>
     private static async Task<Answer> Exchange(PlatformServices services, string uri, byte[] body)
     {
+        using var busy = services.Http.BeginExchange();
         using var cancel = new CancellationTokenSource(services.Timeouts.JsonExchange);
         try
         {

@@ -14,6 +14,7 @@ internal static class FileDownload
 
     public static async Task<Result> Run(PlatformServices services, string url, string folder, string temp, long maxBytes)
     {
+        using var busy = services.Http.BeginExchange();
         var stallAfter = services.Timeouts.FileStall;
         bool keep = false;
         try
