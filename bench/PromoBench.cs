@@ -65,7 +65,7 @@ public sealed class PromoBench : IBench
                 samples.Add(sw.Elapsed.TotalMilliseconds);
             }
             double median = Stats.Median(samples);
-            report("promo_reselect_ms", median, string.Create(CultureInfo.InvariantCulture, $"ms (goal < {GoalMs:0.###}: {(median < GoalMs ? "ok" : "over")})"));
+            report("promo_reselect_ms", median, AnimationBench.Goal("ms", median, GoalMs));
             startup.Destroy();
             host.Step(1f / 60f);
         }
