@@ -46,7 +46,7 @@ public sealed class GameHost
         var clock = Clock;
         Time = new Time(() => clock.MonotonicSeconds);
         Random = new GameRandom(options.Seed);
-        Prefs = Paths is { } p ? new Prefs(Log, p.DataFolder) : new Prefs(Log);
+        Prefs = Paths is { } p ? new Prefs(Log, p.DataFolder, Clock) : new Prefs(Log, Clock);
         Services = options.Services ?? (Paths is { } dp ? PlatformServices.Desktop(dp, Log) : PlatformServices.Recording(Path.Combine(Path.GetTempPath(), "cookie-bakery-pictures")));
         World = new World(this);
         Scenes = new SceneManager(this);
@@ -81,7 +81,7 @@ public sealed class GameHost
         Renderer.Build(RenderList);                    // 10
         Backend.Render(RenderList, EndOfFrame);        // 11 runs inside, before present
         World.FlushDestroyed();                        // 12
-        if (Prefs.IsDirty) Prefs.Save();
+        Prefs.SaveIfDue();
         Time.EndFrame();
     }
 
