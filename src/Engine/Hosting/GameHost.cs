@@ -4,6 +4,7 @@ namespace Bakery.Engine;
 public sealed class GameHost
 {
     private readonly List<Action> _quitHooks = new();
+    private readonly List<(Task Work, Action<Task> WhenDone)> _backgroundWork = new();
     private bool _inEndOfFrame;
 
     public IBackend Backend { get; }
@@ -29,6 +30,8 @@ public sealed class GameHost
     public DataPaths? Paths { get; }
     public RenderList RenderList { get; } = new();
 
+    /// <summary>How long quitting waits for background work (a photo being written) before it gives up.</summary>
+    public TimeSpan QuitWaitLimit { get; set; } = TimeSpan.FromSeconds(5);
     public bool QuitRequested { get; private set; }
     public bool HasFocus { get; private set; } = true;
     internal bool InEndOfFrame => _inEndOfFrame;
@@ -81,6 +84,7 @@ public sealed class GameHost
         Renderer.Build(RenderList);                    // 10
         Backend.Render(RenderList, EndOfFrame);        // 11 runs inside, before present
         World.FlushDestroyed();                        // 12
+        FinishBackgroundWork();
         Prefs.SaveIfDue();
         Time.EndFrame();
     }
@@ -129,7 +133,40 @@ public sealed class GameHost
         QuitRequested = true;
         World.BroadcastQuit();
         foreach (var h in _quitHooks) h();
+        WaitForBackgroundWork();
         Prefs.Save();
+    }
+
+    /// <summary>
+    /// Work running off the main thread whose answer must not be lost: <paramref name="whenDone"/> runs on the main
+    /// thread at the end of the frame the work finished in, even when whoever started it is gone, and quitting waits
+    /// for it (at most <see cref="QuitWaitLimit"/>).
+    /// </summary>
+    public void RunInBackground(Task work, Action<Task> whenDone) => _backgroundWork.Add((work, whenDone));
+
+    public bool HasBackgroundWork => _backgroundWork.Count > 0;
+
+    private void FinishBackgroundWork()
+    {
+        for (int i = 0; i < _backgroundWork.Count; i++)
+        {
+            var (work, whenDone) = _backgroundWork[i];
+            if (!work.IsCompleted) continue;
+            _backgroundWork.RemoveAt(i--);
+            try { whenDone(work); }
+            catch (Exception e) { Log.Error($"finishing background work failed: {e}"); }
+        }
+    }
+
+    private void WaitForBackgroundWork()
+    {
+        if (_backgroundWork.Count == 0) return;
+        var pending = _backgroundWork.Select(w => w.Work).ToArray();
+        bool done;
+        try { done = Task.WaitAll(pending, QuitWaitLimit); }
+        catch (AggregateException) { done = true; }
+        FinishBackgroundWork();
+        if (!done) Log.Warning($"quit without waiting longer for {_backgroundWork.Count} unfinished background task(s)");
     }
 
     public void OnQuit(Action hook) => _quitHooks.Add(hook);

@@ -64,6 +64,7 @@ public sealed class FolderGalleryTests : IDisposable
 
         Assert.False(result.Saved);
         Assert.NotNull(result.Error);
+        Assert.Equal(Path.Combine(_root, "Cookie Bakery", "a.png"), result.Path);
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public class GameManagerTests
         Assert.Equal(expectedGroup, f.Manager.minigameGroupIndex);
         Assert.StartsWith(expectedGroup == 0 ? "Zero" : "One", f.Current.name);
         Assert.Equal(logsError, f.T.Log.Contains(LogLevel.Error, "is not one of the"));
+        Assert.Equal(expectedGroup, f.T.Host.Prefs.GetInt("LEVEL"));
         Assert.Equal("game_cookies", f.Analytics.Events.Single().Parameters["screen_name"]);
     }
 
