@@ -6,6 +6,7 @@ namespace Bakery.Engine;
 public sealed class JsonLinesAnalytics(string dataFolder, Log log) : IAnalytics
 {
     public string FilePath { get; } = Path.Combine(dataFolder, "analytics.jsonl");
+    private bool _warned;
 
     public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null)
     {
@@ -19,10 +20,13 @@ public sealed class JsonLinesAnalytics(string dataFolder, Log log) : IAnalytics
         {
             Directory.CreateDirectory(dataFolder);
             File.AppendAllText(FilePath, line + "\n");
+            _warned = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"analytics event '{name}' not written: {e.Message}");
+            // once per outage: every tap logs an event, and a full disk would flood the log
+            if (!_warned) log.Warning($"analytics events are not written to {FilePath} ({e.Message}), first lost: '{name}'");
+            _warned = true;
         }
     }
 }

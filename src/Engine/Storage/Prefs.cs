@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -30,7 +29,7 @@ public sealed class Prefs
     public Prefs(Log log, string dataFolder, IClock? clock = null) : this(log, clock)
     {
         _path = Path.Combine(dataFolder, FileName);
-        RemoveStaleTemporaries();
+        AtomicFile.RemoveStale(dataFolder);
         Load();
     }
 
@@ -143,10 +142,8 @@ public sealed class Prefs
         else _retryAt = _clock.MonotonicSeconds + RetryDelaySeconds;
     }
 
-    /// <summary>Temporary file of this write alone, flushed to disk, then renamed over the old one.</summary>
     private bool Write()
     {
-        var tmp = $"{_path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
         try
         {
             var json = new JsonObject
@@ -155,48 +152,15 @@ public sealed class Prefs
                 ["floats"] = ToObject(_floats, v => JsonValue.Create(v)),
                 ["strings"] = ToObject(_strings, v => JsonValue.Create(v)),
             };
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(json, new JsonSerializerOptions { WriteIndented = true });
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, _path!, overwrite: true);
+            AtomicFile.Write(_path!, JsonSerializer.SerializeToUtf8Bytes(json, new JsonSerializerOptions { WriteIndented = true }));
             return true;
         }
         catch (Exception e)
         {
-            try { File.Delete(tmp); } catch (Exception) { /* nothing more to clean */ }
             if (!_writeFailedLogged) _log.Error($"cannot write prefs to '{_path}' ({e.Message}); keeping them in memory");
             _writeFailedLogged = true;
             return false;
         }
-    }
-
-    /// <summary>Temporary files left by killed runs; a live run's own temporary file is never touched.</summary>
-    private void RemoveStaleTemporaries()
-    {
-        var dir = Path.GetDirectoryName(_path)!;
-        if (!Directory.Exists(dir)) return;
-        try
-        {
-            foreach (var f in Directory.EnumerateFiles(dir, FileName + ".*.tmp"))
-            {
-                var name = Path.GetFileName(f);
-                var id = name[(FileName.Length + 1)..].Split('-')[0];
-                if (int.TryParse(id, out var pid) && !IsRunning(pid)) File.Delete(f);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* tidying up is best effort */ }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        if (pid == Environment.ProcessId) return true;
-        try { using var p = Process.GetProcessById(pid); return !p.HasExited; }
-        catch (ArgumentException) { return false; }
-        catch (InvalidOperationException) { return false; }
     }
 
     private static JsonObject ToObject<T>(Dictionary<string, T> d, Func<T, JsonNode?> f)

@@ -152,13 +152,19 @@ public class PrefsTests : IDisposable
         var p = new Prefs(_log, _dir);
         p.SetInt("LEVEL", 1);
         p.Save();
-        // What a kill mid-write leaves behind: a half-written temporary file.
-        File.WriteAllText(PrefsFile + ".tmp", "{\"ints\":{\"LEV");
+        // What a kill mid-write leaves behind: a half-written temporary file of a process that is gone, and one of a
+        // run that is still writing.
+        var dead = Path.Combine(_dir, ".prefs.json.999999999-0123.tmp");
+        var live = Path.Combine(_dir, $".prefs.json.{Environment.ProcessId}-4567.tmp");
+        File.WriteAllText(dead, "{\"ints\":{\"LEV");
+        File.WriteAllText(live, "{\"ints\":{\"LEV");
 
         var again = new Prefs(_log, _dir);
 
         Assert.Equal(1, again.GetInt("LEVEL"));
         Assert.False(_log.Contains(LogLevel.Error, "unreadable"));
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(live));
     }
 
     [Fact]
