@@ -86,6 +86,7 @@ public class MenuSceneTests
         f.T.StepSeconds(1f);
 
         f.Tap((RectTransform)f.Selector.levelButtons[2].transform);
+        Assert.Equal(MenuCharacterRig.Play, f.T.World.FindByType<MenuCharacter>()!.skeletonAnimation!.AnimationState.GetCurrent(0)?.Animation?.name);
         f.T.StepSeconds(0.9f);
         Assert.Equal("Menu", f.Host.Scenes.ActiveSceneName);
         f.T.StepSeconds(0.2f);
@@ -125,9 +126,16 @@ public class MenuSceneTests
     public void A_fresh_menu_stays_on_the_start_menu()
     {
         using var f = new MenuSceneFixture();
+        // a level may have left the game slowed down
+        f.Host.Time.timeScale = 0.25f;
         f.Load("Menu");
+        Assert.Equal(1f, f.Host.Time.timeScale);
+        var baker = f.T.World.FindByType<MenuCharacter>()!;
+        string? Pose() => baker.skeletonAnimation!.AnimationState.GetCurrent(0)?.Animation?.name;
+        Assert.Equal(MenuCharacterRig.Intro, Pose());
         f.T.StepSeconds(2f);
 
+        Assert.Equal(MenuCharacterRig.Idle, Pose());
         Assert.False(f.Selector.gameObject.ActiveSelf);
         Assert.True(Vector3.Distance(MenuScene.PlayPoint, f.CameraPosition) < 0.01f);
         Assert.True(f.Menu.playButton!.interactable);
