@@ -32,10 +32,11 @@ public static class GameProcess
         var command = new List<string>();
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             command.AddRange(new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x720x24" });
+        // the limit binds the game alone: the X server and its wrapper write files of their own
+        if (maxFileKiB is int kib)
+            command.AddRange(new[] { "sh", "-c", $"trap '' XFSZ; ulimit -f {kib * 2}; exec \"$@\"", "sh" });
         command.Add(Executable);
         command.AddRange(args);
-        if (maxFileKiB is int kib)
-            command.InsertRange(0, new[] { "sh", "-c", $"trap '' XFSZ; ulimit -f {kib * 2}; exec \"$@\"", "sh" });
         var psi = new ProcessStartInfo(command[0]);
         foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = psi.RedirectStandardError = true;
