@@ -17,8 +17,9 @@ public sealed class FolderGallery(string picturesRoot) : IGallery
         {
             if (safe.Length == 0) return GalleryResult.Denied("the picture has no file name", dir);
             Directory.CreateDirectory(dir);
+            AtomicFile.RemoveStale(dir);
             // Written whole under a hidden name first, so a crash or a full disk never leaves half a picture.
-            tmp = Path.Combine(dir, $".{safe}.{Guid.NewGuid():N}.tmp");
+            tmp = Path.Combine(dir, $".{safe}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
             {
                 fs.Write(png);

@@ -188,6 +188,26 @@ public class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void After_a_failed_write_the_end_of_frame_save_waits_a_second_before_trying_again()
+    {
+        var clock = new ManualClock();
+        var blocker = Path.Combine(_dir, "file-not-folder");
+        File.WriteAllText(blocker, "x");
+        var p = new Prefs(_log, Path.Combine(blocker, "data"), clock);
+        p.SetInt("LEVEL", 2);
+        p.SaveIfDue();
+        File.Delete(blocker);
+
+        p.SaveIfDue();
+        Assert.True(p.IsDirty);
+        clock.Advance(1.0);
+        p.SaveIfDue();
+
+        Assert.False(p.IsDirty);
+        Assert.Equal(2, new Prefs(_log, Path.Combine(blocker, "data")).GetInt("LEVEL"));
+    }
+
+    [Fact]
     public void The_host_writes_prefs_at_the_end_of_a_frame_that_changed_them()
     {
         using var t = new TestHost(withFiles: true);
