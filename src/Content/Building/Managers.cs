@@ -13,7 +13,7 @@ public static class Managers
         var obj = new SceneObject("AudioManager");
         var fx = obj.AddComponent<AudioSource>(s => s.playOnEnable = false);
         var progress = obj.AddComponent<AudioSource>(s => { s.volume = 0.8f; s.playOnEnable = false; });
-        var music = obj.AddComponent<AudioSource>(s => { s.clip = sounds.Get(SoundLibrary.Tune); s.loop = true; s.volume = 0.35f; s.playOnEnable = true; });
+        var music = obj.AddComponent<AudioSource>(s => { s.clip = sounds.Get(SoundLibrary.Tune); s.loop = true; s.volume = 0.35f; s.playOnEnable = false; });
         var ambience = obj.AddComponent<AudioSource>(s => { s.loop = true; s.volume = 0.2f; s.playOnEnable = false; });
         obj.AddComponent<AudioManager>(m =>
         {

@@ -73,6 +73,37 @@ public class SettingsPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_popup_slides_down_from_above_the_screen_and_back_up_on_its_outro()
+    {
+        _f.Load(ContentInfo.MenuScene);
+        var settings = OpenThroughTheGate();
+        var popup = (RectTransform)settings.settingsPopup!.Transform;
+        var slide = popup.gameObject.GetComponent<MoveOutOfScreen>()!;
+        Assert.Equal(MoveOutOfScreen.EState.In, slide.State);
+        float screenTop = _f.T.Backend.Height;
+        float startBottom = WorldBottom(popup);
+        Assert.True(startBottom > screenTop * 0.5f, $"the popup starts high up, its bottom at {startBottom}");
+
+        _f.T.StepSeconds(0.3f);
+        Assert.False(slide.InMoving);
+        Assert.Equal(0f, WorldBottom(popup), 1);
+
+        settings.CloseSettingsPopup();
+        _f.T.StepSeconds(0.2f);
+        Assert.True(WorldBottom(popup) > screenTop * 0.5f);
+        _f.T.StepSeconds(0.15f);
+        Assert.False(popup.gameObject.ActiveSelf);
+        Assert.Equal(MoveOutOfScreen.EState.Out, slide.State);
+    }
+
+    private static float WorldBottom(RectTransform r)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        r.GetWorldCorners(corners);
+        return corners.Min(c => c.Y);
+    }
+
+    [Fact]
     public void The_privacy_link_opens_once_after_an_adults_year()
     {
         _f.Load(ContentInfo.MenuScene);
