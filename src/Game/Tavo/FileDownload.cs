@@ -34,7 +34,8 @@ internal static class FileDownload
                 try
                 {
                     Directory.CreateDirectory(folder);
-                    file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+                    // unbuffered: a full disk fails the write itself, not a later flush
+                    file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -54,9 +55,9 @@ internal static class FileDownload
                         total += read;
                         if (total > maxBytes) return new Result(Outcome.GiveUp, Why: $"over {maxBytes} bytes");
                         try { await file.WriteAsync(buffer.AsMemory(0, read)).ConfigureAwait(false); }
-                        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                        catch (Exception e)
                         {
-                            // a full disk: this file fails, the game goes on
+                            // a full disk (or a file-size limit, which .NET reports as an argument error): this file fails, the game goes on
                             return new Result(Outcome.GiveUp, Why: "cannot write: " + e.Message);
                         }
                     }
