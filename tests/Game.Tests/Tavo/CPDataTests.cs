@@ -219,8 +219,41 @@ public sealed class CPDataTests
             Assert.Equal(afterFirst, server.Requests.Entries.Count);
             Assert.Equal(server.Scenario.Files["i.png"].Bytes, File.ReadAllBytes(Path.Combine(rig.CpFolder, Local(other))));
             Assert.Contains("p7_ppb", Names(CPData.PopupGameButtons));
+            Assert.Single(rig.T.Log.Captured, e => e.Text.Contains("\"javascript:x\"", StringComparison.Ordinal));
         }
         finally { File.Delete(beside); }
+    }
+
+    [Fact]
+    public async Task The_servers_own_hostile_answer_keeps_every_file_in_cp_and_asks_nothing_but_web_addresses()
+    {
+        await using var server = await PromoServerFixture.StartAsync("default", SlotsPath + "=hostile");
+        using var rig = new PromoRig(server);
+        rig.Start();
+        rig.Settle();
+        int afterFirst = server.Requests.Entries.Count;
+        for (int i = 0; i < 6; i++)
+        {
+            rig.Advance(10);
+            rig.Settle();
+        }
+
+        var written = Directory.GetFiles(rig.T.DataFolder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(rig.T.DataFolder, f));
+        Assert.All(written, f => Assert.Matches("^(prefs\\.json|art-cache/.*|cp/[0-9a-f]{64})$", f));
+        Assert.All(rig.SentPaths(), p => Assert.Matches("^(/getCPAppData|/getDownloadAllData|/files.*|/)$", p));
+        Assert.Equal(afterFirst, server.Requests.Entries.Count);
+    }
+
+    [Fact]
+    public async Task An_unreadable_stored_download_all_record_is_reported_and_the_built_in_links_stay()
+    {
+        await using var server = await PromoServerFixture.StartAsync("default", PromoRig.DownloadAllPath + "=404x*");
+        using var rig = new PromoRig(server);
+        rig.Prefs.SetString(CPData.CPDownloadAllCacheID, "{\"googlePlayLink\":");
+        rig.Start();
+
+        Assert.Equal((PromoDefaults.GooglePlayDeveloperPage, PromoDefaults.AppleStoreBundlePage), (CPData.DownloadAllData.GooglePlayLink, CPData.DownloadAllData.AppleStoreLink));
+        Assert.Single(rig.T.Log.Captured, e => e.Level == LogLevel.Error && e.Text.StartsWith("can't parse the download-all links", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -90,6 +90,7 @@ public sealed class CPServerTests
         { "badjson", "{url}: ", "error" },
         { "cut", "{url} ", "crash" },
         { "delay:3", "{url} no answer within 1 s", "crash" },
+        { "drip:300", "{url} no answer within 1 s", "crash" },
         { "huge:2000000", "{url} answer of 2000000 bytes is over 1048576", "crash" },
         { "null", "", "silent" },
         { "empty", "{url}: ", "error" },
