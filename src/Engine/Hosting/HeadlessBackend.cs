@@ -96,6 +96,8 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     public bool Available => true;
     /// <summary>Every clip started, in order (tests read it).</summary>
     public List<string> Played { get; } = new();
+    /// <summary>Every clip whose data was released, in order.</summary>
+    public List<string> Released { get; } = new();
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
@@ -119,4 +121,6 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     }
 
     public void Update() { }
+
+    public void Release(AudioClip clip) => Released.Add(clip.name);
 }
