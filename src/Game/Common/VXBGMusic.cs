@@ -58,7 +58,8 @@ public class VXBGMusic : Behaviour
         if (!IsPlaying) return;
         IsPlaying = false;
         StopAllCoroutines();
-        if (CanRun()) StartCoroutine(FadeOut(fadeDuration));
+        // No fade: silent at once, not a frame later.
+        if (CanRun() && fadeDuration > 0f) StartCoroutine(FadeOut(fadeDuration));
         else Silence();
     }
 
