@@ -93,7 +93,9 @@ public class VXBGMusic : Behaviour
     {
         _ac.volume = 0f;
         _ac.Stop();
-        if (_ac.clip != null) Host?.Audio.Release(_ac.clip);
+        if (_ac.clip == null) return;
+        Log.Info($"music '{gameObject.Name}': track '{_ac.clip.name}' stops");
+        Host?.Audio.Release(_ac.clip);
     }
 
     /// <summary>The track at the stored position, with the one after it stored; a position outside the list starts it again.</summary>
