@@ -33,15 +33,15 @@ public sealed class SFXConstantly
         _flag = true;
         // A routine that died with its behaviour (a scene change) no longer holds the loop.
         if (_isPlaying && _loop is not { IsDone: true }) return;
-        if (!target.IsAlive() || !target!.gameObject.ActiveInHierarchy)
+        if (!VXSFX.CanRunOn(target, out var why))
         {
             // Renewals come every frame: one line is enough.
-            if (!_toldNoTarget) sfx.Log.Warning($"a renewed loop needs a live, active behaviour to run on ({(target == null ? "none given" : $"'{target.name}' is {(target.IsAlive() ? "inactive" : "destroyed")}")}); it does not start");
+            if (!_toldNoTarget) sfx.Log.Warning($"a renewed loop needs a live, active behaviour to run on ({why}); it does not start");
             _toldNoTarget = true;
             _isPlaying = false;
             return;
         }
-        _loop = target.StartCoroutine(Loop(sfx));
+        _loop = target!.StartCoroutine(Loop(sfx));
         sfx.HoldLoop(_loop);
     }
 

@@ -9,12 +9,12 @@ public sealed class SFXPlayInSequnce
     public void Play(Behaviour? target, float voulme, AudioClip?[]? clips)
     {
         if (VXSFX_Helper.Live is not { } sfx || clips == null) return;
-        if (!target.IsAlive() || !target!.gameObject.ActiveInHierarchy)
+        if (!VXSFX.CanRunOn(target, out var why))
         {
-            sfx.Log.Warning($"a sound sequence needs a live, active behaviour to run on ({(target == null ? "none given" : $"'{target.name}' is {(target.IsAlive() ? "inactive" : "destroyed")}")}); nothing plays");
+            sfx.Log.Warning($"a sound sequence needs a live, active behaviour to run on ({why}); nothing plays");
             return;
         }
-        target.StartCoroutine(Sequence(target, voulme, clips));
+        target!.StartCoroutine(Sequence(target, voulme, clips));
     }
 
     private static IEnumerator Sequence(Behaviour target, float voulme, AudioClip?[] clips)

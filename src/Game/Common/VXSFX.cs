@@ -97,6 +97,13 @@ public class VXSFX : Behaviour
     /// <summary>The routine that now drives the loop: when it ends without stopping it, the loop stops.</summary>
     internal void HoldLoop(Routine owner) => _loopOwner = owner;
 
+    /// <summary>Whether a routine can run on the behaviour; if not, why, for the log.</summary>
+    internal static bool CanRunOn(Behaviour? target, out string why)
+    {
+        why = target == null ? "none was given" : !target.IsAlive() ? $"'{target.name}' is destroyed" : $"'{target.name}' is inactive";
+        return target.IsAlive() && target!.gameObject.ActiveInHierarchy;
+    }
+
     internal static bool Playable(AudioClip? clip) => clip != null && clip.Samples.Length > 0;
 
     internal static float Volume01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);

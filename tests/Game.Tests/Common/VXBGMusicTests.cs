@@ -77,12 +77,7 @@ public class VXBGMusicTests : IDisposable
     {
         var prefs = _t.Host.Prefs;
         const string key = "cmn_vxgameMusicMenuMusic";
-        switch (stored)
-        {
-            case int i: prefs.SetInt(key, i); break;
-            case float f: prefs.SetFloat(key, f); break;
-            default: prefs.SetString(key, (string)stored); break;
-        }
+        StoredValue.Put(prefs, key, stored);
         var player = Player("MenuMusic", A, B, C);
 
         player.Play(2f);
@@ -240,12 +235,7 @@ public class VXBGMusicTests : IDisposable
     public void Only_a_stored_1_mutes_the_music(object stored, bool muted)
     {
         var prefs = _t.Host.Prefs;
-        switch (stored)
-        {
-            case int i: prefs.SetInt(BGMusicManager.PPKEY, i); break;
-            case float f: prefs.SetFloat(BGMusicManager.PPKEY, f); break;
-            default: prefs.SetString(BGMusicManager.PPKEY, (string)stored); break;
-        }
+        StoredValue.Put(prefs, BGMusicManager.PPKEY, stored);
         var player = Player("MenuMusic", A);
 
         BGMusicManager.Instance.PlayCurrent(2f);

@@ -279,12 +279,7 @@ public class VXSFXTests : IDisposable
     public void Only_a_stored_1_mutes_the_effects(object stored, bool muted)
     {
         var prefs = _t.Host.Prefs;
-        switch (stored)
-        {
-            case int i: prefs.SetInt(VXSFX.PPKEY, i); break;
-            case float f: prefs.SetFloat(VXSFX.PPKEY, f); break;
-            default: prefs.SetString(VXSFX.PPKEY, (string)stored); break;
-        }
+        StoredValue.Put(prefs, VXSFX.PPKEY, stored);
         var sfx = Sfx();
 
         sfx.Play(Pop, 1f);
