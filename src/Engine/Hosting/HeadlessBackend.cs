@@ -120,6 +120,9 @@ public sealed class HeadlessAudioDevice : IAudioDevice
         return false;
     }
 
+    /// <summary>The volume a voice was last given; NaN once it has ended.</summary>
+    public float VolumeOf(int voice) => IsPlaying(voice) ? _voices[voice].Volume : float.NaN;
+
     public void Update() { }
 
     public void Release(AudioClip clip) => Released.Add(clip.name);

@@ -302,6 +302,18 @@ public class VXSFXTests : IDisposable
         Assert.Equal(kept, sfx.Volume);
     }
 
+    [Theory]
+    [InlineData(3f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    public void Effect_volumes_are_kept_within_0_and_1(float asked, float played)
+    {
+        Sfx().Play(Ding, asked);
+
+        Assert.Equal(played, ((HeadlessAudioDevice)_t.Backend.Audio).VolumeOf(1));
+    }
+
     [Fact]
     public void A_newcomer_takes_over_and_the_player_it_replaces_goes_away()
     {
