@@ -67,7 +67,7 @@ public class VXBGMusic : Behaviour
 
     private IEnumerator FadeIn(AudioClip track, float duration)
     {
-        Log.Info($"music '{gameObject.Name}': track '{track.name}' fades in over {Math.Max(0f, duration):0.##} s");
+        Log.Info($"music '{gameObject.Name}': track '{track.name}' fades in over {(duration > 0f ? duration : 0f):0.##} s");
         _ac.Play();
         yield return FadeTo(MAX_VOLUME, duration);
         Log.Info($"music '{gameObject.Name}': track '{track.name}' {(_ac.isPlaying ? "plays" : "is silent")} at volume {_ac.volume:0.0#}");
