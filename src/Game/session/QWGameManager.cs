@@ -36,6 +36,13 @@ public class QWGameManager : Behaviour
     {
         if (instance.IsAlive() && instance != this) { Destroy(gameObject); return; }
         instance = this;
+        // Read here, not in Start: the level character's Start picks its skin from this index.
+        minigameGroupIndex = Prefs.GetInt("LEVEL", 0);
+        if (minigameGroupIndex < 0 || minigameGroupIndex >= minigameGroups.Length)
+        {
+            Log.Error($"stored level {minigameGroupIndex} is not one of the {minigameGroups.Length} levels; playing level 0");
+            minigameGroupIndex = 0;
+        }
     }
 
     protected override void OnDestroy()
@@ -48,12 +55,6 @@ public class QWGameManager : Behaviour
         Time.TargetFrameRate = 60;
         startTime = Time.time;
         LogScreenView();
-        minigameGroupIndex = Prefs.GetInt("LEVEL", 0);
-        if (minigameGroupIndex < 0 || minigameGroupIndex >= minigameGroups.Length)
-        {
-            Log.Error($"stored level {minigameGroupIndex} is not one of the {minigameGroups.Length} levels; playing level 0");
-            minigameGroupIndex = 0;
-        }
         LoadMinigame();
     }
 
