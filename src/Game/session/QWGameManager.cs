@@ -25,6 +25,7 @@ public class QWGameManager : Behaviour
 
     public SceneObject? homeButton;
     public float startTime;
+    private int? _unknownStoredLevel;
 
     public sealed class MinigameGroup
     {
@@ -40,7 +41,7 @@ public class QWGameManager : Behaviour
         minigameGroupIndex = Prefs.GetInt("LEVEL", 0);
         if (minigameGroupIndex < 0 || minigameGroupIndex >= minigameGroups.Length)
         {
-            Log.Error($"stored level {minigameGroupIndex} is not one of the {minigameGroups.Length} levels; playing level 0");
+            _unknownStoredLevel = minigameGroupIndex;
             minigameGroupIndex = 0;
         }
     }
@@ -55,6 +56,8 @@ public class QWGameManager : Behaviour
         Time.TargetFrameRate = 60;
         startTime = Time.time;
         LogScreenView();
+        if (_unknownStoredLevel is int unknown)
+            Log.Error($"stored level {unknown} is not one of the {minigameGroups.Length} levels; playing level 0");
         LoadMinigame();
     }
 

@@ -9,12 +9,12 @@ public sealed class GameSceneFixture : IDisposable
 {
     public TestHost T { get; }
 
-    public GameSceneFixture(int level, int width = 1280, int height = 720)
+    public GameSceneFixture(int level, int width = 1280, int height = 720, string scene = ContentInfo.GameScene)
     {
         T = new TestHost(width: width, height: height);
         SceneCatalog.RegisterAll(T.Host.Scenes);
         T.Host.Prefs.SetInt("LEVEL", level);
-        T.Host.Scenes.Load(ContentInfo.GameScene);
+        T.Host.Scenes.Load(scene);
         T.Step();
     }
 
