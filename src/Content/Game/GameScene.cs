@@ -68,13 +68,17 @@ public sealed class GameScene : ISceneDefinition
         rig.AddComponent<QWAspectRatio>(a =>
         {
             a.thisCamera = camera;
+            // Wide windows keep the counter's height in view (the cutter shelf at the top); narrower ones widen the
+            // view until the pieces at the counter's ends (about 4.8 units out at 10.5 units away) fit across.
             a.aspectParameters = new[]
             {
-                new QWAspectRatio.AspectParameter { name = "(21:9)", aspectRatio = 2.0f, cameraFOV = 27f, cameraOffsetY = 0f },
-                new QWAspectRatio.AspectParameter { name = "(16:9)", aspectRatio = 1.7f, cameraFOV = 30f, cameraOffsetY = 0f },
-                new QWAspectRatio.AspectParameter { name = "(3:2)", aspectRatio = 1.45f, cameraFOV = 34f, cameraOffsetY = -0.15f },
-                new QWAspectRatio.AspectParameter { name = "(4:3)", aspectRatio = 1.2f, cameraFOV = 39f, cameraOffsetY = -0.3f },
-                new QWAspectRatio.AspectParameter { name = "(tall)", aspectRatio = 0f, cameraFOV = 46f, cameraOffsetY = -0.5f },
+                new QWAspectRatio.AspectParameter { name = "(wide)", aspectRatio = 1.8f, cameraFOV = 30f, cameraOffsetY = 0f },
+                new QWAspectRatio.AspectParameter { name = "(16:10)", aspectRatio = 1.55f, cameraFOV = 34f, cameraOffsetY = -0.1f },
+                new QWAspectRatio.AspectParameter { name = "(4:3)", aspectRatio = 1.3f, cameraFOV = 40f, cameraOffsetY = -0.2f },
+                new QWAspectRatio.AspectParameter { name = "(5:4)", aspectRatio = 1.1f, cameraFOV = 47f, cameraOffsetY = -0.3f },
+                new QWAspectRatio.AspectParameter { name = "(1:1)", aspectRatio = 0.9f, cameraFOV = 56f, cameraOffsetY = -0.4f },
+                new QWAspectRatio.AspectParameter { name = "(3:4)", aspectRatio = 0.7f, cameraFOV = 68f, cameraOffsetY = -0.5f },
+                new QWAspectRatio.AspectParameter { name = "(9:16)", aspectRatio = 0f, cameraFOV = 80f, cameraOffsetY = -0.6f },
             };
         });
         return (rig, camera);
@@ -83,10 +87,43 @@ public sealed class GameScene : ISceneDefinition
     private static SceneObject Kitchen(GameHost host, LevelTheme theme)
     {
         var kitchen = new SceneObject("Kitchen");
+        var tint = Color.Lerp(Color.white, theme.Backdrop, 0.35f);
         var wall = Art.Place(host, kitchen, "Wall", "game/kitchen/backdrop", new Vector3(0, 1.2f, 6f), -100, 1.9f);
-        wall.color = Color.Lerp(Color.white, theme.Backdrop, 0.35f);
-        Art.Place(host, kitchen, "Counter", "game/kitchen/counter", new Vector3(0, -2.6f, 0.5f), -90, 1.1f);
+        wall.color = tint;
+        var counter = Art.Place(host, kitchen, "Counter", "game/kitchen/counter", new Vector3(0, -2.6f, 0.5f), -90, 1.1f);
+        ExtendKitchen(host, kitchen, wall, counter, tint);
         return kitchen;
+    }
+
+    /// <summary>
+    /// The far decorating view of a very wide or a portrait window sees past the wall and the counter: mirrored copies
+    /// carry them on sideways without a seam, and plain wall and floor go on above and below.
+    /// </summary>
+    private static void ExtendKitchen(GameHost host, SceneObject kitchen, SpriteRenderer wall, SpriteRenderer counter, Color tint)
+    {
+        foreach (var piece in new[] { wall, counter })
+        {
+            var size = piece.sprite!.size * piece.transform.localScale.X;
+            foreach (int side in new[] { -1, 1 })
+            {
+                var copy = new SceneObject(piece.name + (side < 0 ? "Left" : "Right"), kitchen);
+                copy.Transform.localPosition = piece.transform.localPosition + new Vector3(side * size.X, 0, 0);
+                copy.Transform.localScale = piece.transform.localScale;
+                copy.AddComponent<SpriteRenderer>(r => { r.sprite = piece.sprite; r.color = piece.color; r.sortingOrder = piece.sortingOrder; r.flipX = true; });
+            }
+        }
+        var wallSize = wall.sprite!.size * wall.transform.localScale.X;
+        var at = wall.transform.localPosition;
+        const float reach = 3f;
+        void Fill(string name, float y, Color color)
+        {
+            var plain = Art.Place(host, kitchen, name, "game/kitchen/plain", new Vector3(at.X, y, at.Z), wall.sortingOrder - 1);
+            var tile = plain.sprite!.size;
+            plain.transform.localScale = new Vector3(wallSize.X * reach / tile.X, wallSize.Y / tile.Y, 1f);
+            plain.color = color * tint;
+        }
+        Fill("WallAbove", at.Y + wallSize.Y, Color.Hex("#FFF7E8"));
+        Fill("Floor", at.Y - wallSize.Y, Color.Hex("#F3D2A6"));
     }
 
     private static (SceneObject ui, SceneObject homeButton) GameUi(GameHost host, SoundLibrary sounds, Animator transition)
