@@ -31,7 +31,7 @@ public sealed class GameScene : ISceneDefinition
         var transition = Transition.Build(host, sortingOrder: 100);
         var (ui, homeButton) = GameUi(host, sounds, transition.GetComponent<Animator>()!);
         scene.Add(ui);
-        scene.Add(HintsAndSkip.Hints(host, ui));
+        scene.Add(HintsAndSkip.Hints(host));
         scene.Add(HintsAndSkip.SkipButton(host, ui, sounds));
         scene.Add(transition);
         // Survives the way back to the menu and opens the level selector there; a fresh menu never has one.
