@@ -169,5 +169,5 @@ public sealed class GameScene : ISceneDefinition
     /// <summary>Back to the menu when it exists, otherwise a fresh round of the level.</summary>
     public static void GoHome(GameHost host) => host.Scenes.Load(HomeScene(host));
 
-    private static string HomeScene(GameHost host) => host.Scenes.IsRegistered(ContentInfo.MenuScene) ? ContentInfo.MenuScene : ContentInfo.GameScene;
+    public static string HomeScene(GameHost host) => host.Scenes.IsRegistered(ContentInfo.MenuScene) ? ContentInfo.MenuScene : ContentInfo.GameScene;
 }
