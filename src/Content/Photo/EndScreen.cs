@@ -42,11 +42,12 @@ public static class EndScreen
         var titleVisual = Ui.Stretch(AnimationLibrary.Visual, titleRect.gameObject);
         Ui.Text(titleVisual, "Bake another!", 84, Color.Hex("#FFF4E0"));
 
-        // Every level in both columns, each walked from a later level than the one played (the next and the one
-        // after), so each column shows a different other level and, over a few plays, every level comes up.
+        // Every level in both columns, walked from the next level and the one after, so over a few plays every level
+        // comes up. The first column keeps that second one for last: whatever level is stored, the columns differ.
         EndScreenCanvas? end = null;
         void Leave() => end?.LeaveEndCPEvent();
-        var first = Column(host, sounds, content, "Column1", columns.first, columns.scale, From(theme.Index + 1), Leave);
+        var afterNext = From(theme.Index + 2).First();
+        var first = Column(host, sounds, content, "Column1", columns.first, columns.scale, From(theme.Index + 1).Where(t => t != afterNext).Append(afterNext), Leave);
         var second = Column(host, sounds, content, "Column2", columns.second, columns.scale, From(theme.Index + 2), Leave);
         CloseButton(host, sounds, content, close, Leave);
 
