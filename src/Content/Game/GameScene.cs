@@ -21,7 +21,7 @@ public sealed class GameScene : ISceneDefinition
         var sounds = SoundLibrary.For(host);
         var theme = LevelThemes.At(host.Prefs.GetInt("LEVEL", 0));
 
-        var (rig, camera) = CameraRig(theme);
+        var (rig, camera) = CameraRig(host, theme, sounds);
         scene.Add(rig);
         scene.Add(Kitchen(host, theme));
         scene.Add(Managers.Sound(sounds));
@@ -58,13 +58,19 @@ public sealed class GameScene : ISceneDefinition
         _ = camera;
     }
 
-    private static (SceneObject rig, Camera camera) CameraRig(LevelTheme theme)
+    private static (SceneObject rig, Camera camera) CameraRig(GameHost host, LevelTheme theme, SoundLibrary sounds)
     {
         var rig = new SceneObject("CameraRig");
         rig.Transform.position = new Vector3(0, 0, -CameraDistance);
         var camObj = new SceneObject("Main Camera", rig) { Tag = Camera.MainCameraTag };
         var camera = camObj.AddComponent<Camera>(c => { c.fieldOfView = 30f; c.nearClipPlane = 0.3f; c.farClipPlane = 5000f; c.backgroundColor = theme.Backdrop; });
-        rig.AddComponent<CameraController>(c => c.thisCamera = camera);
+        var splash = Splash(host, camObj);
+        rig.AddComponent<CameraController>(c =>
+        {
+            c.thisCamera = camera;
+            c.splashEffect = splash;
+            c.splashSounds = new[] { sounds.Get(SoundLibrary.Plop), sounds.Get(SoundLibrary.Pop) };
+        });
         rig.AddComponent<QWAspectRatio>(a =>
         {
             a.thisCamera = camera;
@@ -82,6 +88,33 @@ public sealed class GameScene : ISceneDefinition
             };
         });
         return (rig, camera);
+    }
+
+    /// <summary>
+    /// Over-working a tool (rolling on past a full meter) splashes bits of what it works from the bottom of the view:
+    /// one per frame in the tool's colour, rising and falling in front of everything.
+    /// </summary>
+    private static ParticleSystem Splash(GameHost host, SceneObject camera)
+    {
+        var obj = new SceneObject("Splash", camera);
+        obj.Transform.localPosition = new Vector3(0f, -1.3f, 6f);
+        return obj.AddComponent<ParticleSystem>(p =>
+        {
+            p.sprite = Art.Sprite(host, "game/ui/crumb");
+            p.playOnAwake = false;
+            p.loop = false;
+            p.rateOverTime = 0f;
+            p.simulationSpace = ParticleSimulationSpace.World;
+            p.shapeRadius = 1.6f;
+            p.spreadAngle = 70f;
+            p.startSpeed = new MinMax(2.5f, 4.5f);
+            p.startSize = new MinMax(0.18f, 0.34f);
+            p.startLifetime = new MinMax(0.6f, 0.9f);
+            p.startRotation = new MinMax(0f, 360f);
+            p.gravityModifier = 0.8f;
+            p.sizeOverLifetimeEnd = 0.5f;
+            p.sortingOrder = 60;
+        });
     }
 
     private static SceneObject Kitchen(GameHost host, LevelTheme theme)
