@@ -47,4 +47,27 @@ public class EndScreenWayOnTests
         Assert.False(LevelSelectorActiavtor.Instance.IsAlive(), "the menu did not open the level selector");
         Assert.True(LevelSelector.instance.IsAlive() && LevelSelector.instance!.gameObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Every_levels_caption_fits_on_one_line_of_the_print()
+    {
+        var measurer = new ApproximateTextMeasurer();
+        foreach (var theme in LevelThemes.All)
+        {
+            using var t = new TestHost();
+            var root = t.Spawn(LevelEndPhoto.Build(t.Host, theme, SoundLibrary.For(t.Host), 5));
+            try
+            {
+                var captions = root.GetComponentsInChildren<Text>(true).Where(x => x.name == "Caption").ToList();
+                Assert.Equal(2, captions.Count);
+                foreach (var caption in captions)
+                {
+                    var need = caption.PreferredSize(measurer);
+                    var rect = caption.rectTransform.rect;
+                    Assert.True(need.X <= rect.width && need.Y <= rect.height, $"{caption.text}: needs {need}, has {rect.width}x{rect.height}");
+                }
+            }
+            finally { QWScreenCapture.instance = null; }
+        }
+    }
 }
