@@ -15,6 +15,11 @@ public class HintManagerTests : IDisposable
     public void Touching_within_the_cool_down_never_shows_and_five_idle_seconds_show_the_hand_and_the_hint_animation()
     {
         _f.Start(Minigame("Roll", new StageSpec(2)));
+        Assert.Equal(0, _f.T.Host.Prefs.GetInt("onBoarding", 1));
+        Assert.True(_f.T.Host.Prefs.HasKey("onBoarding"));
+        _f.Hints.movedOneItem = true;
+        _f.Hints.AllowHint(true);
+        Assert.False(_f.Hints.movedOneItem);
         for (int i = 0; i < 4; i++) { _f.T.StepSeconds(4f); Assert.False(_f.Finger.ActiveSelf); Touch(); }
 
         _f.T.StepSeconds(5.1f);
@@ -80,11 +85,19 @@ public class HintManagerTests : IDisposable
     {
         _f.Start(Minigame("Toppings", new StageSpec(0), new StageSpec(0), new StageSpec(0), new StageSpec(0)), Minigame("Texture", new StageSpec(1)));
         _f.Session.currentMinigame!.SetStage(3);
-        _f.T.StepSeconds(6f);
+        int shown = 0;
+        void Watch(float seconds)
+        {
+            for (int i = 0; i < seconds * 60; i++)
+            {
+                _f.T.Step();
+                if (_f.FingerUI.ActiveSelf || _f.Finger.ActiveSelf || _f.CharacterAnimation == "hint") shown++;
+            }
+        }
+        Watch(6f);
         Touch();
-        _f.T.StepSeconds(6f);
-        Assert.False(_f.FingerUI.ActiveSelf);
-        Assert.False(_f.Finger.ActiveSelf);
+        Watch(6f);
+        Assert.Equal(0, shown);
     }
 
     [Fact]
@@ -97,6 +110,10 @@ public class HintManagerTests : IDisposable
         _f.T.StepSeconds(2f);
         Assert.True(_f.Skip.isSkipping);
         Assert.Equal(before, _f.Hints.currentHintCD);
+        Assert.False(_f.Hints.hintAllowed);
+        // whatever allows hints mid-skip, the next frame takes it back
+        _f.Hints.hintAllowed = true;
+        _f.T.Step();
         Assert.False(_f.Hints.hintAllowed);
     }
 }
