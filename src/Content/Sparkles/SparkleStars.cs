@@ -33,15 +33,7 @@ public sealed class SparkleStars : Singleton<SparkleStars>
         _pool = new ComponentFacrotyBuilder<SpriteRenderer>(transform, _prototype.GetComponent<SpriteRenderer>()!)
             .MaxItems(Budget).Reserve(Reserved).Build();
         var sounds = SparkleSounds.For(host);
-        var oneShot = gameObject.AddComponent<AudioSource>(s => { s.playOnEnable = false; s.volume = 0.6f; });
-        var loop = gameObject.AddComponent<AudioSource>(s => { s.playOnEnable = false; s.loop = true; s.volume = 0.3f; });
-        Voice = gameObject.AddComponent<SparkleVoice>(v =>
-        {
-            v.twinkles = sounds.Twinkles;
-            v.shimmer = sounds.Shimmer;
-            v.oneShot = oneShot;
-            v.loop = loop;
-        });
+        Voice = gameObject.AddComponent<SparkleVoice>(v => { v.twinkles = sounds.Twinkles; v.shimmer = sounds.Shimmer; });
     }
 
     /// <summary>One star as the pool clones it (also what a star costs made afresh).</summary>

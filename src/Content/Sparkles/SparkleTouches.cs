@@ -18,15 +18,10 @@ public sealed class SparkleTouches : Behaviour, IVXTouchesListener
 
     private VXTouches? _tracker;
     private Vector2 _lastTrailStar;
-    private bool _shimmering;
 
     protected override void OnEnable() => _tracker = IVXTouchesListenerHelper.RegisterToRoot(this);
 
-    protected override void OnDisable()
-    {
-        IVXTouchesListenerHelper.UnRegister(this, _tracker);
-        StopShimmer();
-    }
+    protected override void OnDisable() => IVXTouchesListenerHelper.UnRegister(this, _tracker);
 
     private SparkleStars? Stars => Host is { } host ? SparkleStars.Instance(host) : null;
 
@@ -38,15 +33,15 @@ public sealed class SparkleTouches : Behaviour, IVXTouchesListener
     public void TouchDrag(VXTouches.TouchData touch, bool samePonint)
     {
         if (!trail || samePonint) return;
-        if (!_shimmering) { _shimmering = true; Stars?.Voice?.Shimmer(true); }
+        var stars = Stars;
+        stars?.Voice?.KeepShimmering();
         if (Vector2.Distance(touch.WorldPoint, _lastTrailStar) < trailSpacing) return;
         _lastTrailStar = touch.WorldPoint;
-        Stars?.Pop(touch.WorldPoint, starSize * 0.55f);
+        stars?.Pop(touch.WorldPoint, starSize * 0.55f);
     }
 
     public void TouchUp(VXTouches.TouchData touch, bool clicked, bool doubleClick)
     {
-        StopShimmer();
         var stars = Stars;
         if (stars == null || !(clicked || doubleClick)) return;
         bool any = stars.Pop(touch.WorldPoint, doubleClick ? starSize * 1.2f : starSize);
@@ -59,13 +54,6 @@ public sealed class SparkleTouches : Behaviour, IVXTouchesListener
             }
         }
         if (any) stars.Voice?.Twinkle();
-    }
-
-    private void StopShimmer()
-    {
-        if (!_shimmering) return;
-        _shimmering = false;
-        if (Host is { } host && SparkleStars.Instance(host) is { } stars) stars.Voice?.Shimmer(false);
     }
 
     /// <summary>The scene's tracker with this listener on it: one root object.</summary>

@@ -67,4 +67,33 @@ public class SparkleTouchesTests
         Assert.Equal(SparkleStars.Budget, stars.Pool.OccupiedCount);
         Assert.DoesNotContain(f.T.Log.Captured, e => e.Level >= LogLevel.Error);
     }
+
+    [Fact]
+    public void Taps_twinkle_one_at_a_time_and_a_drawn_trail_shimmers_through_the_effects_player()
+    {
+        using var f = Menu();
+        f.Played.Clear();
+        f.T.Tap(new Vector2(1000, 150));
+        f.T.Step(3);
+        f.T.Tap(new Vector2(1000, 150));
+        Assert.Single(f.Played, n => n.StartsWith("twinkle-"));
+
+        f.T.StepSeconds(2f);
+        f.T.Drag(new Vector2(200, 150), new Vector2(1100, 150), 0.5f);
+        Assert.Contains("shimmer", f.Played);
+    }
+
+    [Fact]
+    public void With_the_sound_switched_off_the_stars_are_silent()
+    {
+        using var f = Menu();
+        Quillwork.AudioManager.instance!.SetSettings(false);
+        f.T.Step(2);
+        f.Played.Clear();
+        f.T.Tap(new Vector2(1000, 150));
+        f.T.StepSeconds(2f);
+        f.T.Drag(new Vector2(200, 150), new Vector2(1100, 150), 0.5f);
+        Assert.DoesNotContain(f.Played, n => n.StartsWith("twinkle-") || n == "shimmer");
+        Assert.True(SparkleStars.Instance(f.Host)!.Pool.OccupiedCount > 0);
+    }
 }
