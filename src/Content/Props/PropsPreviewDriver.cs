@@ -9,7 +9,7 @@ public sealed class PropsPreviewDriver : Behaviour
 {
     public string pieceName = "Sugar";
     public float after = 3f;
-    public Vector3 lift = new(0.9f, 1.5f, 0f);
+    public Vector3 lift = new(0.7f, 1.1f, 0f);
 
     private QWDraggable? _held;
     private Vector3 _rest;
