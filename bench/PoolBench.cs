@@ -15,7 +15,7 @@ public sealed class PoolBench : IBench
 {
     public string Group => "headless";
 
-    private const int Batch = 48, Batches = 2000, WarmUp = 500;
+    private const int Batch = 48, Batches = 500, WarmUp = 500, Rounds = 5, Scenery = 200;
 
     private sealed class Owner : Behaviour { }
 
@@ -36,6 +36,10 @@ public sealed class PoolBench : IBench
         var root = new SceneObject("stars");
         root.AddComponent<Owner>();
         host.World.Add(root);
+        // A kitchen's worth of other things drawn, as in the menu, so registering and dropping a renderer costs what it does there.
+        var scenery = new SceneObject("scenery");
+        for (int i = 0; i < Scenery; i++) new SceneObject("thing" + i, scenery).AddComponent<SpriteRenderer>();
+        host.World.Add(scenery);
         // The game's own star, art and all.
         var template = SparkleStars.Star(host);
         var pool = new ComponentFacrotyBuilder<SpriteRenderer>(root.Transform, template.Build().GetComponent<SpriteRenderer>()!)
@@ -70,20 +74,27 @@ public sealed class PoolBench : IBench
 
         // Long enough for the JIT to settle on optimised code for both ways.
         for (int i = 0; i < WarmUp; i++) OneBatch();
-        var sw = Stopwatch.StartNew();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Batches; i++) OneBatch();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        sw.Stop();
-        // The frame each batch steps is the same for both; take it out so the figure is the star's own.
-        var (stepUs, stepBytes) = EmptyStep(host);
-        double stars = Batch * (double)Batches;
-        return (Math.Max(0, sw.Elapsed.TotalMicroseconds - stepUs * Batches) / stars, Math.Max(0, bytes - stepBytes * Batches) / stars);
+        // The fastest of several rounds, for both ways alike: other work on the machine only ever adds time.
+        double bestUs = double.MaxValue, bytesPerStar = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            var sw = Stopwatch.StartNew();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Batches; i++) OneBatch();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            sw.Stop();
+            // The frame each batch steps is the same for both; take it out so the figure is the star's own.
+            var (stepUs, stepBytes) = EmptyStep(host);
+            double stars = Batch * (double)Batches;
+            bestUs = Math.Min(bestUs, Math.Max(0, sw.Elapsed.TotalMicroseconds - stepUs * Batches) / stars);
+            bytesPerStar = Math.Max(0, bytes - stepBytes * Batches) / stars;
+        }
+        return (bestUs, bytesPerStar);
     }
 
     private static (double us, double bytes) EmptyStep(GameHost host)
     {
-        for (int i = 0; i < WarmUp; i++) host.Step(1f / 60f);
+        for (int i = 0; i < 50; i++) host.Step(1f / 60f);
         var sw = Stopwatch.StartNew();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Batches; i++) host.Step(1f / 60f);
