@@ -54,14 +54,14 @@ public static class KitchenProps
         Souvenir(host, shelf, new Vector3(0.6f, 0.05f, 0));
         Tappable(host, shelf, "SprinkleJar", "game/props/jar-sprinkles", new Vector3(1.6f, 0.05f, 0), 0.6f, 3f, pops, tap);
 
-        var clock = Tappable(host, group, "Clock", "game/props/clock", new Vector3(1.35f, 1.75f, 0), 0.62f, 1.5f,
+        var clock = Tappable(host, group, "Clock", "game/props/clock", new Vector3(1.35f, 1.4f, 0), 0.62f, 1.5f,
             new AudioClip?[] { sounds.Get(SoundLibrary.Tick) }, new[] { PropClips.Ring }, sounds.Get(SoundLibrary.Ding));
         var face = clock["visual"];
         ClockHand(host, face, "HourHand", 0.7f, 300f);
         ClockHand(host, face, "MinuteHand", 1.0f, 60f);
         clock.AddComponent<DelayedSound>(d => d.sound = sounds.Get(SoundLibrary.Tick));
 
-        Tappable(host, group, "Plant", "game/props/plant", new Vector3(5.6f, -1.45f, 0), 0.9f, 4f, pops, tap);
+        Tappable(host, group, "Plant", "game/props/plant", new Vector3(4.8f, -1.45f, 0), 0.85f, 4f, pops, tap);
         Cat(host, group, new Vector3(3.1f, 0.78f, 0));
         return group;
     }
