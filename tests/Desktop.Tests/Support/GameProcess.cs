@@ -19,7 +19,10 @@ public static class GameProcess
         }
     }
 
-    public static Result Run(string home, bool window, params string[] args)
+    public static Result Run(string home, bool window, params string[] args) => Run(home, window, new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs with these environment variables set (null removes one).</summary>
+    public static Result Run(string home, bool window, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
@@ -37,6 +40,9 @@ public static class GameProcess
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(home, "Pictures");
         psi.Environment.Remove("BAKERY_DATA_DIR");
+        foreach (var (k, v) in environment)
+            if (v == null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
