@@ -61,7 +61,8 @@ public sealed class GpuTextures : IDisposable
     public static bool ShouldCheckMipmaps(Texture texture, int frame)
     {
         if (texture.BackendHandle is not Handle h || h.Gpu.Mipmaps > 1 || h.Reuploaded) return false;
-        if (frame - h.CheckedFrame < FramesBetweenChecks && frame >= h.CheckedFrame) return false;
+        long since = (long)frame - h.CheckedFrame;
+        if (since >= 0 && since < FramesBetweenChecks) return false;
         h.CheckedFrame = frame;
         return true;
     }
