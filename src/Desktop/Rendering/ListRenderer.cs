@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bakery.Engine;
 using Raylib_cs;
 using Material = Bakery.Engine.Material;
@@ -120,11 +121,11 @@ public sealed unsafe class ListRenderer : IDisposable
         _state = default;
         _key = default;
         _rlglPending = false;
-        var items = list.Items;
+        var items = CollectionsMarshal.AsSpan(list.Items);
         Culled += first;
-        for (int i = first; i < items.Count; i++)
+        for (int i = first; i < items.Length; i++)
         {
-            ref readonly var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items)[i];
+            ref readonly var item = ref items[i];
             // A texture released while still listed draws nothing rather than a white box.
             if (item.Texture is { Released: true }) continue;
             if (item.Kind == RenderItemKind.Quad && OutsideView(item)) { Culled++; continue; }
@@ -153,10 +154,10 @@ public sealed unsafe class ListRenderer : IDisposable
     /// <summary>The last item that hides everything before it: an opaque, unmasked, unclipped quad over the whole screen (0 when none).</summary>
     private int LastCoveringItem(RenderList list)
     {
-        var items = list.Items;
-        for (int i = items.Count - 1; i > 0; i--)
+        var items = CollectionsMarshal.AsSpan(list.Items);
+        for (int i = items.Length - 1; i > 0; i--)
         {
-            var item = items[i];
+            ref readonly var item = ref items[i];
             if (item.Kind != RenderItemKind.Quad || item.Color.a < 1f || item.MaskInteraction != MaskInteraction.None || item.Clip != null) continue;
             if (item.Material != null && item.Material.Effect != Material.Default) continue;
             if (item.Texture != null && (item.Texture.Released || !_textures.IsOpaque(item.Texture))) continue;
@@ -242,9 +243,10 @@ public sealed unsafe class ListRenderer : IDisposable
     {
         if (_itemTextures.Length < list.Items.Count) _itemTextures = new uint[list.Items.Count * 2];
         uint white = Rlgl.GetTextureIdDefault();
-        for (int i = 0; i < list.Items.Count; i++)
+        var items = CollectionsMarshal.AsSpan(list.Items);
+        for (int i = 0; i < items.Length; i++)
         {
-            var item = list.Items[i];
+            ref readonly var item = ref items[i];
             _itemTextures[i] = item.Texture is { Released: false } t ? _textures.Resolve(t) : white;
             if (item.Kind == RenderItemKind.Quad && item.Texture is { Released: false } drawn && GpuTextures.ShouldCheckMipmaps(drawn, list.Frame)
                 && Minification(item, drawn) >= GpuTextures.MipmapMinification)
@@ -273,7 +275,7 @@ public sealed unsafe class ListRenderer : IDisposable
         _maskSlots.Clear();
         for (int i = 0; i < list.Masks.Count; i++) _maskSlots.Add(-1);
         int used = 0;
-        foreach (var item in list.Items)
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(list.Items))
             if (item.MaskInteraction != MaskInteraction.None && item.Mask >= 0 && item.Mask < list.Masks.Count && _maskSlots[item.Mask] < 0)
                 _maskSlots[item.Mask] = used++;
         if (used == 0) return;

@@ -46,6 +46,24 @@ public abstract class Behaviour : Component
     protected virtual void Start() { }
     protected virtual void Update() { }
     protected virtual void LateUpdate() { }
+
+    [Flags]
+    internal enum Hook { None = 0, Update = 1, LateUpdate = 2 }
+
+    /// <summary>Which per-frame methods this behaviour's type overrides.</summary>
+    internal Hook Hooks => _hooks ??= HooksByType.GetOrAdd(GetType(), HooksOf);
+    private Hook? _hooks;
+    private static readonly ConcurrentDictionary<Type, Hook> HooksByType = new();
+
+    private static Hook HooksOf(Type type)
+    {
+        static bool Overrides(Type t, string name)
+        {
+            try { return t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour); }
+            catch (AmbiguousMatchException) { return true; }
+        }
+        return (Overrides(type, nameof(Update)) ? Hook.Update : Hook.None) | (Overrides(type, nameof(LateUpdate)) ? Hook.LateUpdate : Hook.None);
+    }
     protected virtual void OnDestroy() { }
     protected virtual void OnTriggerEnter2D(Collider2D other) { }
     protected virtual void OnTriggerStay2D(Collider2D other) { }

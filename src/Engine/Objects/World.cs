@@ -240,32 +240,34 @@ public sealed class World
         _pendingStart.AddRange(waiting);
     }
 
+    // Behaviours without their own Update (renderers, most UI) are left out of the per-frame lists.
     internal void RunUpdates()
     {
-        CollectBehaviours(_scratch);
+        CollectBehaviours(_scratch, Behaviour.Hook.Update);
         foreach (var b in _scratch) if (b.WantsUpdate) b.InvokeUpdate();
     }
 
     internal void RunLateUpdates()
     {
-        CollectBehaviours(_scratch);
+        CollectBehaviours(_scratch, Behaviour.Hook.LateUpdate);
         foreach (var b in _scratch) if (b.WantsUpdate) b.InvokeLateUpdate();
     }
 
-    /// <summary>Every active, enabled behaviour in hierarchy order.</summary>
-    internal void CollectBehaviours(List<Behaviour> into)
+    /// <summary>Every active, enabled behaviour in hierarchy order (only those with the hook, when one is named).</summary>
+    internal void CollectBehaviours(List<Behaviour> into, Behaviour.Hook hook = Behaviour.Hook.None)
     {
         into.Clear();
-        foreach (var r in _roots) Collect(r, into);
+        foreach (var r in _roots) Collect(r, into, hook);
     }
 
-    private static void Collect(SceneObject obj, List<Behaviour> into)
+    private static void Collect(SceneObject obj, List<Behaviour> into, Behaviour.Hook hook)
     {
         if (obj.Destroyed || !obj.ActiveSelf) return;
         var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is Behaviour b && b._enabledCalled) into.Add(b);
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b._enabledCalled && (hook == Behaviour.Hook.None || (b.Hooks & hook) != 0)) into.Add(b);
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, into);
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, into, hook);
     }
 
     /// <summary>Visits live objects in hierarchy order.</summary>
