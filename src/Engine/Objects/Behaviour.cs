@@ -90,6 +90,7 @@ public abstract class Behaviour : Component
         if (want == _enabledCalled) return;
         _enabledCalled = want;
         var world = gameObject.World;
+        world?.StructureChanged();
         if (world == null) return;
         if (want) world.Log.Guard(OnEnable, this, nameof(OnEnable));
         else world.Log.Guard(OnDisable, this, nameof(OnDisable));

@@ -141,10 +141,12 @@ public class Transform : Component
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
         var oldWorld = gameObject.World;
+        oldWorld?.StructureChanged();
         if (_parent != null) _parent._children.Remove(this);
         else oldWorld?.RemoveRoot(gameObject);
         _parent = newParent;
         if (_parent != null) _parent._children.Add(this);
+        _parent?.gameObject.World?.StructureChanged();
         Invalidate();
 
         if (worldPositionStays)
@@ -185,6 +187,7 @@ public class Transform : Component
         if (_parent == null) { gameObject.World?.SetRootIndex(gameObject, index); return; }
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        gameObject.World?.StructureChanged();
         RaiseChanged();
     }
 
@@ -217,5 +220,5 @@ public class Transform : Component
         return null;
     }
 
-    internal void DetachFromParentList() { _parent?._children.Remove(this); }
+    internal void DetachFromParentList() { _parent?._children.Remove(this); gameObject.World?.StructureChanged(); }
 }
