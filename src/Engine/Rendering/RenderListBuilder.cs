@@ -40,10 +40,6 @@ public sealed class RenderListBuilder
 
     public SortingLayers SortingLayers { get; } = new();
 
-    /// <summary>Counts builds; a build's drawables may cache per-build values under it. −1 outside a build.</summary>
-    internal int BuildStamp => _building ? _stamp : -1;
-    private bool _building;
-
     public void Register(IDrawable d)
     {
         if (_slots.ContainsKey(d)) return;
@@ -151,7 +147,6 @@ public sealed class RenderListBuilder
     internal void Build(RenderList list)
     {
         _stamp++;
-        _building = true;
         list.Clear();
         list.ScreenWidth = _host.Screen.width;
         list.ScreenHeight = _host.Screen.height;
@@ -170,7 +165,6 @@ public sealed class RenderListBuilder
         _drawn = 0;
         EmitContainer(RootWorld, list);
         EmitContainer(RootOverlay, list);
-        _building = false;
     }
 
     private void CollectGroups()
