@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Bakery.Content;
 using Bakery.Engine;
@@ -19,15 +18,15 @@ public sealed class PoolBench : IBench
 
     private sealed class Owner : Behaviour { }
 
-    public void Run(Action<string, double, string> report)
+    public void Run(Figures report)
     {
         var (instUs, instBytes) = Measure(pooled: false);
         var (poolUs, poolBytes) = Measure(pooled: true);
-        double wrapper = WrapperBytes();
-        report("pool.instantiate_destroy", instUs, "µs");
-        report("pool.instantiate_destroy.alloc", instBytes, "B");
-        report("pool.provide_free", poolUs, Goal("µs", poolUs, instUs / 10, "instantiate_destroy / 10"));
-        report("pool.provide_free.alloc", poolBytes, Goal("B", poolBytes, wrapper + 0.5, "one wrapper"));
+        report.Info("pool.instantiate_destroy", instUs, "µs");
+        report.Info("pool.instantiate_destroy.alloc", instBytes, "B");
+        // Ten times faster than making and destroying the star, and nothing but the wrapper allocated.
+        report.Add("pool.provide_free", poolUs, "µs", instUs / 10);
+        report.Add("pool.provide_free.alloc", poolBytes, "B", WrapperBytes() + 0.5);
     }
 
     private static (double usPerStar, double bytesPerStar) Measure(bool pooled)
@@ -110,7 +109,4 @@ public sealed class PoolBench : IBench
         GC.KeepAlive(w);
         return bytes;
     }
-
-    private static string Goal(string unit, double value, double goal, string what) =>
-        string.Create(CultureInfo.InvariantCulture, $"{unit} (goal < {what} = {goal:0.###}: {(value < goal ? "ok" : "over")})");
 }

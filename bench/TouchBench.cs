@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Bakery.Content;
 using Bakery.Engine;
@@ -14,12 +13,11 @@ public sealed class TouchBench : IBench
 {
     public string Group => "headless";
 
-    public void Run(Action<string, double, string> report)
+    public void Run(Figures report)
     {
         double baseBytes = Measure(track: false);
         double bytes = Measure(track: true);
-        double added = Math.Max(0, bytes - baseBytes);
-        report("touch.drag.alloc", added, string.Create(CultureInfo.InvariantCulture, $"B (goal < 1: {(added < 1 ? "ok" : "over")})"));
+        report.Add("touch.drag.alloc", Math.Max(0, bytes - baseBytes), "B", 1);
     }
 
     private static double Measure(bool track)
