@@ -254,7 +254,9 @@ public sealed class World
             }
         }
         _pendingStart.AddRange(_waiting);
+        // Holding on to them would keep destroyed objects from being collected.
         _waiting.Clear();
+        _starting.Clear();
     }
 
     // Behaviours without their own Update (renderers, most UI) are left out of the per-frame lists.
