@@ -1,6 +1,7 @@
 using Bakery.Engine;
 using Common;
 using Quillwork;
+using Tavo;
 
 namespace Bakery.Content;
 
@@ -38,7 +39,7 @@ public static class Managers
         return obj;
     }
 
-    /// <summary>Cloud readiness, the device identifier, the launch count and the online services; the first scene's copy lives on.</summary>
+    /// <summary>Cloud readiness, the device identifier, the launch count, the online services, the remote configuration and the promotion storage; the first scene's copy lives on.</summary>
     public static SceneObject Startup()
     {
         var obj = new SceneObject("Startup");
@@ -47,6 +48,8 @@ public static class Managers
         obj.AddComponent<UserID>();
         obj.AddComponent<EventsManager>();
         obj.AddComponent<InitializeOnlineServices>();
+        obj.AddComponent<RemoteConfigHandler>(RemoteConfigDefaults.Configure);
+        obj.AddComponent<PromosStorage>();
         return obj;
     }
 }

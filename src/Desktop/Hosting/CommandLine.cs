@@ -18,6 +18,7 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    public string? RemoteConfig { get; init; }
 
     /// <summary>Frames a screenshot or headless run lasts; a windowed run without either goes on until closed.</summary>
     public int FrameLimit => Frames ?? DefaultFrames;
@@ -33,6 +34,7 @@ public sealed record CommandLine
           --level N               start level N (0-based) straight away
           --autoplay              a built-in player plays through the pointer: from the menu's play button, or from --level
           --levels K              with --autoplay: exit after K finished levels (headless default 1)
+          --remote-config SRC     promotion switches from a JSON file, or an https (or loopback http) address
           --help                  show this text
         """;
 
@@ -89,6 +91,11 @@ public sealed record CommandLine
                     if (Value() is not { } k || !int.TryParse(k, NumberStyles.None, CultureInfo.InvariantCulture, out int levels) || levels < 1)
                         return (null, "--levels needs a whole number of at least 1");
                     o = o with { Levels = levels };
+                    break;
+                case "--remote-config":
+                    if (Value() is not { } rc || Bakery.Engine.RemoteConfigSource.Parse(rc).Error is { } rcError)
+                        return (null, "--remote-config needs a JSON file or an https address (http only to this machine)");
+                    o = o with { RemoteConfig = rc };
                     break;
                 default:
                     return (null, $"unknown option '{a}'");

@@ -39,9 +39,15 @@ public sealed class DesktopApp
             return 2;
         }
         var paths = DataPaths.Resolve(_options.DataDir);
+        var (remoteConfig, remoteConfigError) = RemoteConfigSource.Resolve(_options.RemoteConfig, Environment.GetEnvironmentVariable(RemoteConfigSource.EnvironmentVariable), paths.DataFolder);
+        if (remoteConfig == null)
+        {
+            Console.Error.WriteLine($"cookie-bakery: {remoteConfigError}");
+            return 2;
+        }
         var clock = new SystemClock();
         // Made here rather than by the host, so the crash file also hears of an error that ends the run.
-        var services = PlatformServices.Desktop(paths, _log, clock);
+        var services = PlatformServices.Desktop(paths, _log, clock, remoteConfig);
         var hostOptions = new HostOptions { Paths = paths, Log = _log, Clock = clock, Services = services };
         try
         {

@@ -18,7 +18,8 @@ public sealed record PlatformServices
     public IClipboard Clipboard { get; set; } = new RecordingClipboard();
 
     /// <summary>Everything stays on the device: analytics and crash reports are files in the data folder.</summary>
-    public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock) => new()
+    /// <param name="remoteConfig">Where the switches come from; null: the data folder's file when present, else none.</param>
+    public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock, RemoteConfigSource? remoteConfig = null) => new()
     {
         Haptics = new DesktopHaptics(log),
         Gallery = new FolderGallery(Path.GetDirectoryName(paths.PicturesFolder)!),
@@ -26,7 +27,7 @@ public sealed record PlatformServices
         Review = new DesktopReview(log),
         Analytics = new JsonLinesAnalytics(paths.DataFolder, log, clock),
         Crashes = new JsonLinesCrashReporter(paths.DataFolder, log, clock),
-        RemoteConfig = new LocalRemoteConfig(),
+        RemoteConfig = new DesktopRemoteConfig(remoteConfig ?? RemoteConfigSource.Resolve(null, null, paths.DataFolder).Source!, paths.DataFolder, log, clock),
         Auth = new RecordingAuthentication(),
         Files = new LocalFileStorage(),
         AppSetId = new FileAppSetId(paths.DataFolder, log),
@@ -42,7 +43,7 @@ public sealed record PlatformServices
         Review = new RecordingReview(),
         Analytics = new RecordingAnalytics(),
         Crashes = new RecordingCrashReporter(),
-        RemoteConfig = new LocalRemoteConfig(),
+        RemoteConfig = new RecordingRemoteConfig(),
         Auth = new RecordingAuthentication(),
         Files = new LocalFileStorage(),
         AppSetId = new RecordingAppSetId { AutoAnswer = "test-app-set-id" },
