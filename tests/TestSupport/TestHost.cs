@@ -8,6 +8,8 @@ public sealed class TestHost : IDisposable
 {
     public const float Frame = 1f / 60f;
 
+    private readonly bool _ownsFolder;
+
     public GameHost Host { get; }
     public HeadlessBackend Backend { get; }
     public string DataFolder { get; }
@@ -16,10 +18,12 @@ public sealed class TestHost : IDisposable
     public Log Log => Host.Log;
 
     /// <param name="services">Swaps recording services for others (a file sink in the data folder).</param>
+    /// <param name="dataFolder">A folder an earlier host used (a second run); the caller then removes it.</param>
     public TestHost(int seed = 1234, bool withFiles = false, int width = 1280, int height = 720, IClock? clock = null,
-        Func<string, Log, PlatformServices, PlatformServices>? services = null)
+        Func<string, Log, PlatformServices, PlatformServices>? services = null, string? dataFolder = null)
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "bakery-test-" + Guid.NewGuid().ToString("N"));
+        _ownsFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "bakery-test-" + Guid.NewGuid().ToString("N"));
         PicturesFolder = Path.Combine(DataFolder, "Pictures");
         GameHost? host = null;
         Backend = new HeadlessBackend(() => host?.Time.unscaledTimeAsDouble ?? 0) { Width = width, Height = height };
@@ -103,7 +107,7 @@ public sealed class TestHost : IDisposable
     {
         // Destroying every object clears the game's static live instances, so the next test's host starts clean.
         foreach (var root in World.Roots.ToArray()) root.Destroy();
-        try { if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true); }
+        try { if (_ownsFolder && Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
     }
 }

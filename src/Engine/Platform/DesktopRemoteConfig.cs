@@ -23,6 +23,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
     private DateTime? _lastSuccess;
     private DateTime? _throttledUntil;
     private bool _saveFailedLogged;
+    private int _fetches;
 
     /// <param name="folder">Where the state file lives; null keeps the state in memory.</param>
     public DesktopRemoteConfig(RemoteConfigSource source, string? folder, Log log, IClock clock, TimeSpan? timeout = null)
@@ -45,6 +46,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
     }
 
     public RemoteConfigSource Source => _source;
+    /// <summary>Fetches asked for, answered from the cache and refused ones included.</summary>
+    public int Fetches => Volatile.Read(ref _fetches);
     public RemoteConfigFetchStatus LastFetchStatus { get; private set; }
     public RemoteConfigFailureReason LastFailureReason { get; private set; }
     public DateTime ThrottledEndTime { get; private set; }
@@ -57,6 +60,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
 
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
+        Interlocked.Increment(ref _fetches);
         var now = _clock.UtcNow;
         lock (_gate)
         {

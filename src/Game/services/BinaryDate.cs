@@ -10,7 +10,6 @@ namespace Common;
 public static class BinaryDate
 {
     private const long LocalMask = unchecked((long)0x8000_0000_0000_0000);
-    private const long KindMask = unchecked((long)0xC000_0000_0000_0000);
     private const long TicksMask = 0x3FFF_FFFF_FFFF_FFFF;
     private const long TicksCeiling = 0x4000_0000_0000_0000;
 
@@ -32,7 +31,7 @@ public static class BinaryDate
         local = default;
         if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long data)) return false;
         long ticks = data & TicksMask;
-        if ((data & KindMask) == LocalMask)
+        if ((data & LocalMask) != 0)
         {
             // a local time just after year 1 wrapped around below zero when written
             if (ticks > TicksCeiling - TimeSpan.TicksPerDay) ticks -= TicksCeiling;

@@ -189,10 +189,11 @@ public class RemoteConfigHandler : Behaviour
         QWDebugger.log(line);
     }
 
-    // Service completions may finish on another thread; the handler picks them up on the main thread, once a frame.
+    // Completions come back on the main thread on a later frame, never inside the call that started the work,
+    // so a fetch started by a completion is itself completed only after that completion has finished.
     private static IEnumerator WhenDone(Task task, Action then)
     {
-        while (!task.IsCompleted) yield return null;
+        do yield return null; while (!task.IsCompleted);
         then();
     }
 }
