@@ -40,6 +40,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
         if (folder == null) return;
         var state = RemoteConfigState.Load(folder, log, clock);
         _values.Restore(state.Fetched, state.Active);
+        // Another source owes nothing to the last one's answer or its request to wait.
+        if (state.Source != source.ToString()) return;
         _lastSuccess = state.LastSuccessUtc;
         _throttledUntil = state.ThrottledUntilUtc;
         if (state.ThrottledUntilUtc is { } until) ThrottledEndTime = until;
@@ -75,7 +77,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
                 return Task.FromException(new RemoteConfigException($"throttled until {until:O}"));
             }
         }
-        return Task.Run(Fetch);
+        // With nothing to read there is no work to move off the main thread.
+        return _source.IsNone ? Fetch() : Task.Run(Fetch);
     }
 
     private async Task Fetch()
@@ -186,6 +189,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
                 Active = new Dictionary<string, string>(_values.Active),
                 LastSuccessUtc = _lastSuccess,
                 ThrottledUntilUtc = _throttledUntil,
+                Source = _source.ToString(),
             }.Save(_folder);
             _saveFailedLogged = false;
         }

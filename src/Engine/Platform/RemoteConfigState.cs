@@ -15,6 +15,8 @@ public sealed class RemoteConfigState
     public Dictionary<string, string> Active { get; init; } = new(StringComparer.Ordinal);
     public DateTime? LastSuccessUtc { get; init; }
     public DateTime? ThrottledUntilUtc { get; init; }
+    /// <summary>The source the success and the throttling were answered by.</summary>
+    public string Source { get; init; } = "";
 
     /// <summary>The folder's state; none yet, or a damaged file (then kept aside and logged), is the empty state.</summary>
     public static RemoteConfigState Load(string folder, Log log, IClock clock)
@@ -30,6 +32,7 @@ public sealed class RemoteConfigState
                 Active = Strings(root["active"]),
                 LastSuccessUtc = Time(root["lastSuccess"]),
                 ThrottledUntilUtc = Time(root["throttledUntil"]),
+                Source = root["source"]?.GetValue<string>() ?? "",
             };
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
@@ -54,6 +57,7 @@ public sealed class RemoteConfigState
             ["active"] = Object(Active),
             ["lastSuccess"] = LastSuccessUtc?.ToString("O"),
             ["throttledUntil"] = ThrottledUntilUtc?.ToString("O"),
+            ["source"] = Source,
         };
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, FileName);

@@ -37,6 +37,7 @@ public static class GameProcess
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(home, "Pictures");
         psi.Environment.Remove("BAKERY_DATA_DIR");
+        psi.Environment.Remove("BAKERY_REMOTE_CONFIG");
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -86,6 +87,7 @@ public static class GameProcess
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(home, "Pictures");
         psi.Environment.Remove("BAKERY_DATA_DIR");
+        psi.Environment.Remove("BAKERY_REMOTE_CONFIG");
         return new Running(Process.Start(psi)!);
     }
 

@@ -94,6 +94,21 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public async Task A_recent_success_of_another_source_does_not_answer_for_a_new_one()
+    {
+        File.WriteAllText(ConfigFile, """{"switch": "on"}""");
+        await Service().FetchAsync(TimeSpan.Zero);
+        var other = Path.Combine(_folder, "other.json");
+        File.WriteAllText(other, """{"switch": "other"}""");
+
+        var service = Service(RemoteConfigSource.Parse(other).Source);
+        await service.FetchAsync(TimeSpan.FromSeconds(2));
+        await service.ActivateAsync();
+
+        Assert.Equal("other", service.GetString("switch"));
+    }
+
+    [Fact]
     public async Task No_source_succeeds_with_no_values_and_no_warning()
     {
         var service = Service(RemoteConfigSource.None);
