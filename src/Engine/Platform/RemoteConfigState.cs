@@ -59,23 +59,7 @@ public sealed class RemoteConfigState
             ["throttledUntil"] = ThrottledUntilUtc?.ToString("O"),
             ["source"] = Source,
         };
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, FileName);
-        var tmp = Path.Combine(folder, $".{FileName}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(JsonSerializer.SerializeToUtf8Bytes(json, new JsonSerializerOptions { WriteIndented = true }));
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
+        AtomicFile.Write(Path.Combine(folder, FileName), JsonSerializer.SerializeToUtf8Bytes(json, new JsonSerializerOptions { WriteIndented = true }));
     }
 
     private static Dictionary<string, string> Strings(JsonNode? node)
