@@ -18,7 +18,7 @@ public sealed class TestHost : IDisposable
     public Log Log => Host.Log;
 
     /// <param name="services">Swaps recording services for others (a file sink in the data folder).</param>
-    /// <param name="dataFolder">A folder an earlier host used (a second run); the caller then removes it.</param>
+    /// <param name="dataFolder">An earlier host's folder, for a restart on the same data; the host that made it deletes it.</param>
     public TestHost(int seed = 1234, bool withFiles = false, int width = 1280, int height = 720, IClock? clock = null,
         Func<string, Log, PlatformServices, PlatformServices>? services = null, string? dataFolder = null)
     {

@@ -58,8 +58,8 @@ public static class Managers
         return obj;
     }
 
-    /// <summary>Cloud readiness, the device identifier, the launch count, the online services, the remote configuration and the promotion storage; the first scene's copy lives on.</summary>
-    public static SceneObject Startup()
+    /// <summary>Cloud readiness, the device identifier, the launch count, the online services, the promotion store, the remote configuration and the promotion storage; the first scene's copy lives on.</summary>
+    public static SceneObject Startup(GameHost host)
     {
         var obj = new SceneObject("Startup");
         // The fixer goes first: a later scene's copy destroys the object before the others wake.
@@ -67,6 +67,13 @@ public static class Managers
         obj.AddComponent<UserID>();
         obj.AddComponent<EventsManager>();
         obj.AddComponent<InitializeOnlineServices>();
+        // the promotion store starts once per run, in whichever scene comes first
+        if (!VXTavoStartup.Instance.IsAlive())
+        {
+            DefaultPromoVideo.Register(host.Assets);
+            var defaults = PromoDefaults.Build(host);
+            obj.AddComponent<VXTavoStartup>(t => { t.CPDefaultData = defaults; t.PictureDecoder = new SkiaPictureDecoder(); });
+        }
         obj.AddComponent<RemoteConfigHandler>(RemoteConfigDefaults.Configure);
         obj.AddComponent<PromosStorage>();
         return obj;

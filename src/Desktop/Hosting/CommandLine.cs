@@ -19,6 +19,9 @@ public sealed record CommandLine
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
     public string? RemoteConfig { get; init; }
+    /// <summary>The promotion server's origin, no trailing "/"; null sends no promotion requests.</summary>
+    public string? PromoServer { get; init; }
+    public const string PromoServerVariable = "BAKERY_PROMO_SERVER";
 
     /// <summary>Frames a screenshot or headless run lasts; a windowed run without either goes on until closed.</summary>
     public int FrameLimit => Frames ?? DefaultFrames;
@@ -34,12 +37,15 @@ public sealed record CommandLine
           --level N               start level N (0-based) straight away
           --autoplay              a built-in player plays through the pointer: from the menu's play button, or from --level
           --levels K              with --autoplay: exit after K finished levels (headless default 1)
-          --remote-config SRC     promotion switches from a JSON file, or an https (or loopback http) address
+          --remote-config SRC     promotion switches from a JSON file, or an https (or loopback http) address;
+                                  also BAKERY_REMOTE_CONFIG
+          --promo-server URL      the promotion server (https, or http on loopback); also BAKERY_PROMO_SERVER
           --help                  show this text
         """;
 
-    public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
+    public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args, Func<string, string?>? env = null)
     {
+        env ??= Environment.GetEnvironmentVariable;
         var o = new CommandLine();
         for (int i = 0; i < args.Count; i++)
         {
@@ -93,18 +99,43 @@ public sealed record CommandLine
                     o = o with { Levels = levels };
                     break;
                 case "--remote-config":
-                    if (Value() is not { } rc || Bakery.Engine.RemoteConfigSource.Parse(rc).Error is { } rcError)
+                    if (Value() is not { } rc || Bakery.Engine.RemoteConfigSource.Parse(rc).Error != null)
                         return (null, "--remote-config needs a JSON file or an https address (http only to this machine)");
                     o = o with { RemoteConfig = rc };
+                    break;
+                case "--promo-server":
+                    if (Value() is not { } url || PromoOrigin(url) is not { } origin)
+                        return (null, "--promo-server needs an https address, or http on 127.0.0.1, [::1] or localhost (for example --promo-server http://127.0.0.1:5080)");
+                    o = o with { PromoServer = origin };
                     break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
         }
+        if (o.PromoServer == null && env(PromoServerVariable) is { Length: > 0 } fromEnv)
+        {
+            if (PromoOrigin(fromEnv) is not { } origin)
+                return (null, $"{PromoServerVariable} needs an https address, or http on 127.0.0.1, [::1] or localhost");
+            o = o with { PromoServer = origin };
+        }
+        if (o.RemoteConfig == null && env(Bakery.Engine.RemoteConfigSource.EnvironmentVariable) is { Length: > 0 } rcEnv)
+        {
+            if (Bakery.Engine.RemoteConfigSource.Parse(rcEnv).Error != null)
+                return (null, $"{Bakery.Engine.RemoteConfigSource.EnvironmentVariable} needs a JSON file or an https address (http only to this machine)");
+            o = o with { RemoteConfig = rcEnv };
+        }
         if (o.Level != null && o.Scene != null) return (null, "--level and --scene cannot be combined");
         if (o.Levels != null && (!o.Autoplay || o.Scene != null)) return (null, "--levels needs --autoplay and a level, not a scene");
         if (o.Headless && o.Screenshot != null) return (null, "--screenshot needs a window; it cannot be combined with --headless");
         return (o, null);
+    }
+
+    /// <summary>"scheme://host[:port]" of an https address or a loopback http one with nothing after the host; else null.</summary>
+    public static string? PromoOrigin(string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var u) || u.UserInfo.Length > 0 || u.Query.Length > 0 || u.Fragment.Length > 0
+            || u.AbsolutePath != "/") return null;
+        return Bakery.Engine.UrlPolicy.IsServiceAddress(u) ? u.GetLeftPart(UriPartial.Authority) : null;
     }
 
     private static bool TryParseSize(string text, out int w, out int h)

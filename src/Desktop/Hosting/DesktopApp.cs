@@ -39,7 +39,7 @@ public sealed class DesktopApp
             return 2;
         }
         var paths = DataPaths.Resolve(_options.DataDir);
-        var (remoteConfig, remoteConfigError) = RemoteConfigSource.Resolve(_options.RemoteConfig, Environment.GetEnvironmentVariable(RemoteConfigSource.EnvironmentVariable), paths.DataFolder);
+        var (remoteConfig, remoteConfigError) = RemoteConfigSource.Resolve(_options.RemoteConfig, paths.DataFolder);
         if (remoteConfig == null)
         {
             Console.Error.WriteLine($"cookie-bakery: {remoteConfigError}");
@@ -47,7 +47,7 @@ public sealed class DesktopApp
         }
         var clock = new SystemClock();
         // Made here rather than by the host, so the crash file also hears of an error that ends the run.
-        var services = PlatformServices.Desktop(paths, _log, clock, remoteConfig);
+        var services = PlatformServices.Desktop(paths, _log, clock, remoteConfig) with { PromoServer = _options.PromoServer };
         var hostOptions = new HostOptions { Paths = paths, Log = _log, Clock = clock, Services = services };
         try
         {

@@ -16,6 +16,10 @@ public sealed record PlatformServices
     public required ICloudServices Cloud { get; init; }
     /// <summary>In memory until the window puts in the system's.</summary>
     public IClipboard Clipboard { get; set; } = new RecordingClipboard();
+    /// <summary>The promotion server's origin ("https://host", no trailing "/"); null sends no promotion requests.</summary>
+    public string? PromoServer { get; init; }
+    public HttpClients Http { get; init; } = new();
+    public HttpTimeouts Timeouts { get; init; } = new();
 
     /// <summary>Everything stays on the device: analytics and crash reports are files in the data folder.</summary>
     /// <param name="remoteConfig">Where the switches come from; null: the data folder's file when present, else none.</param>
@@ -27,7 +31,7 @@ public sealed record PlatformServices
         Review = new DesktopReview(log),
         Analytics = new JsonLinesAnalytics(paths.DataFolder, log, clock),
         Crashes = new JsonLinesCrashReporter(paths.DataFolder, log, clock),
-        RemoteConfig = new DesktopRemoteConfig(remoteConfig ?? RemoteConfigSource.Resolve(null, null, paths.DataFolder).Source!, paths.DataFolder, log, clock),
+        RemoteConfig = new DesktopRemoteConfig(remoteConfig ?? RemoteConfigSource.Resolve(null, paths.DataFolder).Source!, paths.DataFolder, log, clock),
         Auth = new RecordingAuthentication(),
         Files = new LocalFileStorage(),
         AppSetId = new FileAppSetId(paths.DataFolder, log),

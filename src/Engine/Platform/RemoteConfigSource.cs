@@ -24,15 +24,10 @@ public sealed record RemoteConfigSource
         return (new RemoteConfigSource { Address = uri }, null);
     }
 
-    /// <summary>The option, else the environment variable, else the data folder's file when it exists, else none.</summary>
-    public static (RemoteConfigSource? Source, string? Error) Resolve(string? option, string? environment, string dataFolder)
+    /// <summary>The one asked for (the option, else the environment variable), else the data folder's file when it exists, else none.</summary>
+    public static (RemoteConfigSource? Source, string? Error) Resolve(string? asked, string dataFolder)
     {
-        if (!string.IsNullOrEmpty(option)) return Parse(option);
-        if (!string.IsNullOrEmpty(environment))
-        {
-            var (source, error) = Parse(environment);
-            return (source, error == null ? null : $"{EnvironmentVariable} {error}");
-        }
+        if (!string.IsNullOrEmpty(asked)) return Parse(asked);
         var inData = Path.Combine(dataFolder, FileName);
         return (File.Exists(inData) ? new RemoteConfigSource { FilePath = inData } : None, null);
     }

@@ -162,15 +162,14 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public void The_option_wins_over_the_environment_which_wins_over_the_data_folders_file()
+    public void The_source_asked_for_wins_over_the_data_folders_file_and_without_either_there_is_none()
     {
         var inData = Path.Combine(_folder, RemoteConfigSource.FileName);
 
-        Assert.True(RemoteConfigSource.Resolve(null, null, _folder).Source!.IsNone);
+        Assert.True(RemoteConfigSource.Resolve(null, _folder).Source!.IsNone);
         File.WriteAllText(inData, "{}");
-        Assert.Equal(inData, RemoteConfigSource.Resolve(null, null, _folder).Source!.FilePath);
-        Assert.Equal("https://env.example.com/rc", RemoteConfigSource.Resolve(null, "https://env.example.com/rc", _folder).Source!.Address!.ToString());
-        Assert.Equal("https://opt.example.com/rc", RemoteConfigSource.Resolve("https://opt.example.com/rc", "https://env.example.com/rc", _folder).Source!.Address!.ToString());
-        Assert.Contains(RemoteConfigSource.EnvironmentVariable, RemoteConfigSource.Resolve(null, "http://example.com/rc", _folder).Error);
+        Assert.Equal(inData, RemoteConfigSource.Resolve(null, _folder).Source!.FilePath);
+        Assert.Equal("https://opt.example.com/rc", RemoteConfigSource.Resolve("https://opt.example.com/rc", _folder).Source!.Address!.ToString());
+        Assert.NotNull(RemoteConfigSource.Resolve("http://example.com/rc", _folder).Error);
     }
 }

@@ -6,7 +6,7 @@ namespace Bakery.PromoServer.Faults;
 /// <summary>
 /// One scripted misbehaviour, written as KIND[:ARG][xN]: "404", "500:5000000x2", "501", "delay:15", "badjson",
 /// "null", "empty", "cut", "drip", "drip:50", "huge:300000000", "throttle:60", "throttleat:60", "redirect",
-/// "hostile"; "x*" repeats it until cleared.
+/// "hostile", "nulls", "noslots"; "x*" repeats it until cleared.
 /// </summary>
 public sealed partial record Fault(FaultKind Kind, int Status, long Argument, int Count)
 {
@@ -48,6 +48,8 @@ public sealed partial record Fault(FaultKind Kind, int Status, long Argument, in
             "throttle" => (FaultKind.Throttle, DefaultRetryAfterSeconds),
             "throttleat" => (FaultKind.ThrottleAt, DefaultRetryAfterSeconds),
             "redirect" => (FaultKind.Redirect, 0L),
+            "nulls" => (FaultKind.Nulls, 0L),
+            "noslots" => (FaultKind.NoSlots, 0L),
             _ => throw new FormatException($"unknown fault \"{kind}\""),
         };
         if (arg is not null && fallback == 0) throw new FormatException($"fault \"{kind}\" takes no argument");

@@ -91,7 +91,7 @@ public sealed class FaultPlayer(ServerContext server)
                     response.StatusCode = StatusCodes.Status302Found;
                     response.Headers.Location = context.Request.Path.Value + "?redirected=1";
                     break;
-                case FaultKind.Hostile:
+                case FaultKind.Hostile or FaultKind.Nulls or FaultKind.NoSlots:
                     await next(context);
                     break;
             }
