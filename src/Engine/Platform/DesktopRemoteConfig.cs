@@ -19,24 +19,24 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
     private readonly TimeSpan _timeout;
     private readonly RemoteConfigValues _values = new();
     private readonly object _gate = new();
-    private readonly Lazy<HttpClient> _http;
+    private readonly HttpClients _http;
+    private readonly bool _ownsHttp;
     private DateTime? _lastSuccess;
     private DateTime? _throttledUntil;
     private bool _saveFailedLogged;
     private int _fetches;
 
     /// <param name="folder">Where the state file lives; null keeps the state in memory.</param>
-    public DesktopRemoteConfig(RemoteConfigSource source, string? folder, Log log, IClock clock, TimeSpan? timeout = null)
+    /// <param name="http">The game's shared clients; null: clients of this service's own.</param>
+    public DesktopRemoteConfig(RemoteConfigSource source, string? folder, Log log, IClock clock, TimeSpan? timeout = null, HttpClients? http = null)
     {
         _source = source;
         _folder = folder;
         _log = log;
         _clock = clock;
         _timeout = timeout ?? DefaultTimeout;
-        _http = new Lazy<HttpClient>(() => new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false })
-        {
-            Timeout = Timeout.InfiniteTimeSpan,
-        });
+        _ownsHttp = http == null;
+        _http = http ?? new HttpClients();
         if (folder == null) return;
         var state = RemoteConfigState.Load(folder, log, clock);
         _values.Restore(state.Fetched, state.Active);
@@ -126,9 +126,10 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
 
     private async Task<byte[]> Download(Uri address)
     {
+        using var exchange = _http.BeginExchange();
         using var cancel = new CancellationTokenSource(_timeout);
         using var request = new HttpRequestMessage(HttpMethod.Get, address);
-        using var response = await _http.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token);
+        using var response = await _http.SendAsync(request, cancel.Token);
         if (response.StatusCode == HttpStatusCode.TooManyRequests)
         {
             var until = _clock.UtcNow + RetryAfter(response.Headers.RetryAfter);
@@ -202,7 +203,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
 
     public void Dispose()
     {
-        if (_http.IsValueCreated) _http.Value.Dispose();
+        if (_ownsHttp) _http.Dispose();
     }
 
     private sealed class ThrottledException(string message) : RemoteConfigException(message);

@@ -27,13 +27,15 @@ public sealed class RemoteConfigRunsTests : IDisposable
         public TestHost T { get; }
         public DesktopRemoteConfig Service { get; }
         public RemoteConfigHandler Handler { get; }
+        public List<HttpRequestMessage> Sent { get; } = new();
 
         public Run(string folder, ManualClock clock, RemoteConfigSource source, TimeSpan? timeout = null)
         {
             DesktopRemoteConfig? service = null;
             T = new TestHost(withFiles: true, clock: clock, dataFolder: folder,
-                services: (dir, log, s) => s with { RemoteConfig = service = new DesktopRemoteConfig(source, dir, log, clock, timeout) });
+                services: (dir, log, s) => s with { RemoteConfig = service = new DesktopRemoteConfig(source, dir, log, clock, timeout, s.Http) });
             Service = service!;
+            T.Host.Services.Http.Sending += r => { lock (Sent) Sent.Add(r); };
             var obj = new SceneObject("Startup");
             obj.AddComponent<QWCloudFixer>();
             Handler = obj.AddComponent<RemoteConfigHandler>(RemoteConfigDefaults.Configure);
@@ -136,6 +138,9 @@ public sealed class RemoteConfigRunsTests : IDisposable
         Assert.Equal("https://served.example.com/bundle", run.Handler.allGamesBundleLink);
         var request = Assert.Single(server.Requests.Entries, e => e.Path == "/remote-config");
         Assert.Equal(("GET", 0L), (request.Method, request.BodySize));
+        var sent = Assert.Single(run.Sent);
+        Assert.Equal(server.Url("/remote-config"), sent.RequestUri!.ToString());
+        Assert.Empty(sent.Headers);
     }
 
     [Theory]
