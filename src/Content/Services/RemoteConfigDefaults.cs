@@ -2,23 +2,16 @@ using Common;
 
 namespace Bakery.Content;
 
-/// <summary>The built-in switches: the same made-up maker's other games the local promotion server plays.</summary>
+/// <summary>The built-in switches, naming the made-up maker's other games.</summary>
 public static class RemoteConfigDefaults
 {
-    public const string StoreRoot = "https://apps.example.com";
+    public const string StoreRoot = "https://apps.apple.com";
     public const string Campaign = "pt=119901&ct=cookie_bakery_cp&mt=8";
 
     /// <summary>Package id, display name and store id of each game, in promotion order.</summary>
-    public static readonly (string Package, string Name, string StoreId)[] Games =
-    [
-        ("com.pebblehollow.moonhop", "Moon Hop", "1700000101"),
-        ("com.pebblehollow.puddleboats", "Puddle Boats", "1700000102"),
-        ("com.pebblehollow.sleepydragons", "Sleepy Dragons", "1700000103"),
-        ("com.pebblehollow.berrygarden", "Berry Garden", "1700000104"),
-        ("com.pebblehollow.rocketkitchen", "Rocket Kitchen", "1700000105"),
-    ];
+    public static readonly (string Package, string Name, string StoreId)[] Games = MakerGames.All.Select(g => (g.Package, g.Name, g.StoreId)).ToArray();
 
-    public const string BundleLink = StoreRoot + "/app-bundle/pebble-hollow-collection/id1700000900";
+    public const string BundleLink = PromoDefaults.AppleStoreBundlePage;
 
     public static Dictionary<string, string> Values() => new(StringComparer.Ordinal)
     {
