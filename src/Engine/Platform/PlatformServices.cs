@@ -17,13 +17,14 @@ public sealed record PlatformServices
     /// <summary>In memory until the window puts in the system's.</summary>
     public IClipboard Clipboard { get; set; } = new RecordingClipboard();
 
-    /// <summary>Everything stays on the device: analytics and crash reports are files in the data folder.</summary>
-    public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock) => new()
+    /// <summary>Everything stays on the device: analytics, crash reports and review choices are files in the data folder.</summary>
+    /// <param name="reviewSheet">The window's review panel; without one a review cannot be prepared.</param>
+    public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock, IReviewSheet? reviewSheet = null) => new()
     {
         Haptics = new DesktopHaptics(log),
         Gallery = new FolderGallery(Path.GetDirectoryName(paths.PicturesFolder)!),
         Urls = new DesktopUrlOpener(log),
-        Review = new DesktopReview(log),
+        Review = new DesktopReview(paths.DataFolder, log, clock, reviewSheet),
         Analytics = new JsonLinesAnalytics(paths.DataFolder, log, clock),
         Crashes = new JsonLinesCrashReporter(paths.DataFolder, log, clock),
         RemoteConfig = new LocalRemoteConfig(),
