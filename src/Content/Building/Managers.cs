@@ -57,7 +57,7 @@ public static class Managers
         return obj;
     }
 
-    /// <summary>Cloud readiness, the device identifier, the launch count and the online services; the first scene's copy lives on.</summary>
+    /// <summary>Cloud readiness, the device identifier, the launch count, the online services and the rate-us prompt; the first scene's copy lives on.</summary>
     public static SceneObject Startup()
     {
         var obj = new SceneObject("Startup");
@@ -66,6 +66,7 @@ public static class Managers
         obj.AddComponent<UserID>();
         obj.AddComponent<EventsManager>();
         obj.AddComponent<InitializeOnlineServices>();
+        obj.AddComponent<VXRateUsHelper>();
         return obj;
     }
 }
