@@ -108,6 +108,19 @@ public class VXRateUsHelperTests : IDisposable
     }
 
     [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    public void A_wait_below_zero_or_not_a_number_ends_the_entry_at_once_even_while_the_store_never_answers(float maxWait)
+    {
+        Store.PrepareSeconds = double.PositiveInfinity;
+        var entry = Helper().PrepeareAndTryReview(maxWait);
+        _t.Step(2);
+
+        Assert.True(entry.IsDone);
+        Assert.Empty(Store.Launched);
+    }
+
+    [Theory]
     [InlineData("abc", "can't parse abc to long")]
     [InlineData("", "can't parse  to long")]
     [InlineData("1.5", "can't parse 1.5 to long")]
