@@ -87,10 +87,6 @@ public sealed class ReviewPanel : IReviewSheet
         return root;
     }
 
-    private static RectTransform Place(RectTransform parent, string name, Vector2 at, Vector2 size)
-    {
-        var r = Ui.Rect(name, parent.gameObject, new Vector2(0.5f, 0.5f), size, at);
-        r.pivot = new Vector2(0.5f, 0.5f);
-        return r;
-    }
+    private static RectTransform Place(RectTransform parent, string name, Vector2 at, Vector2 size) =>
+        (RectTransform)Ui.Place(parent.gameObject, name, new Vector2(0.5f, 0.5f), at, size).Transform;
 }
