@@ -1,6 +1,7 @@
 using Bakery.Engine;
 using Common;
 using Quillwork;
+using Tavo;
 
 namespace Bakery.Content;
 
@@ -57,8 +58,8 @@ public static class Managers
         return obj;
     }
 
-    /// <summary>Cloud readiness, the device identifier, the launch count, the online services and the rate-us prompt; the first scene's copy lives on.</summary>
-    public static SceneObject Startup()
+    /// <summary>Cloud readiness, the device identifier, the launch count, the online services, the rate-us prompt and the promotion store; the first scene's copy lives on.</summary>
+    public static SceneObject Startup(GameHost host)
     {
         var obj = new SceneObject("Startup");
         // The fixer goes first: a later scene's copy destroys the object before the others wake.
@@ -67,6 +68,13 @@ public static class Managers
         obj.AddComponent<EventsManager>();
         obj.AddComponent<InitializeOnlineServices>();
         obj.AddComponent<VXRateUsHelper>();
+        // the promotion store starts once per run, in whichever scene comes first
+        if (!VXTavoStartup.Instance.IsAlive())
+        {
+            DefaultPromoVideo.Register(host.Assets);
+            var defaults = PromoDefaults.Build(host);
+            obj.AddComponent<VXTavoStartup>(t => { t.CPDefaultData = defaults; t.PictureDecoder = new SkiaPictureDecoder(); });
+        }
         return obj;
     }
 }
