@@ -1,6 +1,7 @@
 using Bakery.Engine;
 using Common;
 using Quillwork;
+using Tavo;
 
 namespace Bakery.Content;
 
@@ -12,7 +13,8 @@ public static class Managers
         var obj = new SceneObject("AudioManager");
         var fx = obj.AddComponent<AudioSource>(s => s.playOnEnable = false);
         var progress = obj.AddComponent<AudioSource>(s => { s.volume = 0.8f; s.playOnEnable = false; });
-        var music = obj.AddComponent<AudioSource>(s => { s.clip = sounds.Get(SoundLibrary.Tune); s.loop = true; s.volume = 0.35f; s.playOnEnable = false; });
+        // The scene's music player plays the tunes; this source stays empty so only one music sounds.
+        var music = obj.AddComponent<AudioSource>(s => { s.loop = true; s.volume = 0.35f; s.playOnEnable = false; });
         var ambience = obj.AddComponent<AudioSource>(s => { s.loop = true; s.volume = 0.2f; s.playOnEnable = false; });
         obj.AddComponent<AudioManager>(m =>
         {
@@ -21,6 +23,24 @@ public static class Managers
             m._audioSoruceMusic = music;
             m._audioSoruceAmb = ambience;
         });
+        return obj;
+    }
+
+    /// <summary>The scene's music player under its own name (its playlist position is kept by name), started with the scene and muted with the game's sound switch.</summary>
+    public static SceneObject Music(SoundLibrary sounds, string name)
+    {
+        var obj = new SceneObject(name);
+        obj.AddComponent<VXBGMusic>(m => m._bgMusics = SoundLibrary.Music.Select(sounds.Get).ToArray());
+        obj.AddComponent<MusicOnSceneStart>();
+        obj.AddComponent<FrameworkSoundFollower>();
+        return obj;
+    }
+
+    /// <summary>The framework's effects player; the newest scene's copy takes over.</summary>
+    public static SceneObject SoundEffects()
+    {
+        var obj = new SceneObject("VXSFX");
+        obj.AddComponent<VXSFX>();
         return obj;
     }
 
@@ -39,7 +59,7 @@ public static class Managers
     }
 
     /// <summary>Cloud readiness, the device identifier, the launch count and the online services; the first scene's copy lives on.</summary>
-    public static SceneObject Startup()
+    public static SceneObject Startup(GameHost host)
     {
         var obj = new SceneObject("Startup");
         // The fixer goes first: a later scene's copy destroys the object before the others wake.
@@ -47,6 +67,13 @@ public static class Managers
         obj.AddComponent<UserID>();
         obj.AddComponent<EventsManager>();
         obj.AddComponent<InitializeOnlineServices>();
+        // the promotion store starts once per run, in whichever scene comes first
+        if (!VXTavoStartup.Instance.IsAlive())
+        {
+            DefaultPromoVideo.Register(host.Assets);
+            var defaults = PromoDefaults.Build(host);
+            obj.AddComponent<VXTavoStartup>(t => { t.CPDefaultData = defaults; t.PictureDecoder = new SkiaPictureDecoder(); });
+        }
         return obj;
     }
 }

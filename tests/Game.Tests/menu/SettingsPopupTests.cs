@@ -47,6 +47,31 @@ public class SettingsPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_popups_sound_switch_silences_the_music_and_effects_and_back_on_fades_the_next_track_in()
+    {
+        _f.Load(ContentInfo.MenuScene);
+        var settings = OpenThroughTheGate();
+        _f.T.StepSeconds(2.1f);
+        var music = VXBGMusic.Instance!;
+        var toggle = (RectTransform)settings.soundsToggle!.transform;
+        string first = music.Source.clip!.name;
+
+        _f.Tap(toggle);
+        _f.T.Step();
+        var off = (music.IsPlaying, music.Source.isPlaying, VXSFX.Instance!.Mute);
+        _f.Tap(toggle);
+        _f.T.StepSeconds(1f);
+        float half = music.Source.volume;
+        _f.T.StepSeconds(1.1f);
+
+        Assert.Equal((false, false, true), off);
+        Assert.NotEqual(first, music.Source.clip!.name);
+        Assert.InRange(half, 0.15f, 0.25f);
+        Assert.Equal(VXBGMusic.MAX_VOLUME, music.Source.volume);
+        Assert.False(VXSFX.Instance!.Mute);
+    }
+
+    [Fact]
     public void The_year_gate_calls_for_grown_ups_and_Escape_closes_it_before_the_popup_with_its_outro()
     {
         _f.Load(ContentInfo.MenuScene);
