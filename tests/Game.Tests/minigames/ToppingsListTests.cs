@@ -57,6 +57,20 @@ public sealed class ToppingsListTests : IDisposable
         Assert.True(spans[0].Bottom <= view.Bottom + 0.5f && spans[^1].Top >= view.Top - 0.5f, "the trays leave part of the view empty");
     }
 
+    [Fact]
+    public void A_hesitating_child_is_shown_the_middle_of_a_tray_in_sight()
+    {
+        var hand = QWHintManager.instance!.fingerUI!;
+        for (int i = 0; i < 600 && !hand.ActiveSelf; i++) _t.Step();
+        Assert.True(hand.ActiveSelf);
+
+        // The frame it appears the hand has only just set out from the tray towards the cookie.
+        var view = Span(Viewport);
+        var at = new Vector2(hand.Transform.position.X, hand.Transform.position.Y);
+        var trays = Entries.Select(ToppingPlayer.EntryAt).Where(p => p.Y > view.Bottom && p.Y < view.Top);
+        Assert.Contains(trays, p => Vector2.Distance(p, at) < 1f);
+    }
+
     /// <summary>Drags the list by a screen distance, holds still so it does not coast, and lets go.</summary>
     private void DragList(float dy)
     {
