@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Bakery.Engine;
 using Core;
@@ -17,15 +16,15 @@ public sealed class LayoutBench : IBench
     private const int Listeners = 200;
     private const int RowItems = 50;
     private const double ReportGoalMs = 0.2;
+    // Under one byte a frame: nothing allocated.
+    private const double AllocGoalBytes = 1;
 
-    public void Run(Action<string, double, string> report)
+    public void Run(Figures report)
     {
-        double ms = ReportMedian();
-        report("layout.report_200", ms, Goal("ms", ms, ReportGoalMs));
+        report.Add("layout.report_200", ReportMedian(), "ms", ReportGoalMs);
         var still = RollBytes(scroll: false);
         var rolling = RollBytes(scroll: true);
-        double added = Math.Max(0, rolling - still);
-        report("layout.roll_50.alloc", added, Goal("B", added, 0));
+        report.Add("layout.roll_50.alloc", Math.Max(0, rolling - still), "B", AllocGoalBytes);
     }
 
     private static double ReportMedian()
@@ -84,7 +83,4 @@ public sealed class LayoutBench : IBench
         if (scroll) row.localPosition -= new Vector3(8, 0, 0);
         host.Step(1f / 60f);
     }
-
-    private static string Goal(string unit, double value, double goal) =>
-        string.Create(CultureInfo.InvariantCulture, $"{unit} (goal <= {goal:0.###}: {(value <= goal ? "ok" : "over")})");
 }
