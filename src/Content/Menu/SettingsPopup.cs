@@ -80,12 +80,14 @@ public static class SettingsPopup
         numberGate.numbersText = parts.Prompt;
         numberGateObj.SetActive(false);
 
-        var open = Ui.Button("SettingsButton", root, Art.Sprite(host, "game/ui/button-settings"), new Vector2(1f, 1f), new Vector2(150, 150), new Vector2(-36, -30),
+        // The gear keeps clear of notches and rounded corners; the popup still covers the whole screen.
+        var hud = Ui.SafeArea(root);
+        var open = Ui.Button("SettingsButton", hud, Art.Sprite(host, "game/ui/button-settings"), new Vector2(1f, 1f), new Vector2(150, 150), new Vector2(-36, -30),
             () => { Click(); numberGateObj.SetActive(true); });
         open.transition = SelectionTransition.None;
         open.pressedScale = 0.88f;
         // The gate and popup draw above the corner button.
-        open.transform.SetAsFirstSibling();
+        hud.Transform.SetAsFirstSibling();
 
         settings.settingsPopup = popup;
         settings.settingsPopupBG = popupBg;
