@@ -18,8 +18,8 @@ public static class RollAndCutMinigame
 
     private static readonly Vector3[] CutterSpots =
     {
-        // A shelf of cutters along the back of the counter, the level's own in the middle.
-        new(0f, 1.0f, 0), new(-1.45f, 1.05f, 0), new(1.45f, 1.05f, 0), new(-2.9f, 1.0f, 0), new(2.9f, 1.0f, 0),
+        // A shelf of cutters along the back of the counter, the level's own in the middle; the ends step down out of the tick's corner.
+        new(0f, 1.0f, 0), new(-1.45f, 1.05f, 0), new(1.45f, 1.05f, 0), new(-2.75f, 0.3f, 0), new(2.75f, 0.3f, 0),
     };
 
     public static Template Template(GameHost host, LevelTheme theme, SoundLibrary sounds) => new(Name, () =>

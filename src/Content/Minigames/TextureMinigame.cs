@@ -14,7 +14,8 @@ public static class TextureMinigame
     // The ball is about 3.4 by 3.1 units: from the marker over its top this covers all of it.
     private const float DoughReach = 2.1f;
 
-    private static readonly Vector3[] JarSpots = { new(-3.7f, -0.5f, 0), new(3.7f, -0.5f, 0), new(-3.5f, -2.4f, 0), new(3.5f, -2.4f, 0) };
+    // The low pair stands in from the corners, clear of the baker.
+    private static readonly Vector3[] JarSpots = { new(-3.7f, -0.5f, 0), new(3.7f, -0.5f, 0), new(-2.9f, -2.25f, 0), new(2.9f, -2.25f, 0) };
 
     public static Template Template(GameHost host, LevelTheme theme, SoundLibrary sounds) => new(Name, () =>
     {
