@@ -14,7 +14,8 @@ public static class RollAndCutMinigame
     private const float SheetScale = 0.74f;
     private const float TextureScale = 0.62f;
     private const float CookieScale = 0.68f;
-    private const float RolledFade = 0.7f;
+    // Past the sheet's outline everywhere: rolling spreads the flavour from the middle to the rim.
+    private const float RolledFade = 1.25f;
 
     private static readonly Vector3[] CutterSpots =
     {
@@ -78,7 +79,7 @@ public static class RollAndCutMinigame
             r.transform.localScale = new Vector3(scale);
             return r;
         }
-        Outside("Base", "game/kitchen/dough-sheet", 2, Color.Hex("#F2C98A"));
+        var sheetBase = Outside("Base", "game/kitchen/dough-sheet", 2, Color.Hex("#F2C98A"));
         var texture = Outside("Texture", null, 3, Color.white, TextureScale);
         var detail = Outside("Detail", null, 4, QWDoughTexture.DetailAlpha, TextureScale);
         foreach (var r in new[] { texture, detail }) r.sharedMaterial = new Material(Material.RadialFade);
@@ -87,6 +88,7 @@ public static class RollAndCutMinigame
         Outside("Rim", "game/kitchen/dough-sheet-rim", 5, Color.white);
         obj.AddComponent<GetDoughTexture>(g => { g.textureRenderer = texture; g.textureMaterial = textureMaterial; });
         obj.AddComponent<GetDoughDetail>(g => { g.detailRenderer = detail; g.textureMaterial = detailMaterial; });
+        obj.AddComponent<SheetFlavour>(f => { f.outline = sheetBase.sprite; f.layers = new[] { texture, detail }; });
 
         // The counter under the hole, darkened where the cookie was lifted.
         var holeShadow = MinigameKit.Sprite(host, root, "HoleShadow", "game/cutters/circle-shape", SheetAt + new Vector3(0.03f, -0.05f, 0), 1, CookieScale);
