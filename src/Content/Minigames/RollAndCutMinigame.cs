@@ -16,6 +16,8 @@ public static class RollAndCutMinigame
     private const float CookieScale = 0.68f;
     // Past the sheet's outline everywhere: rolling spreads the flavour from the middle to the rim.
     private const float RolledFade = 1.25f;
+    private const float SheetMixInRadius = 2.6f;
+    private static readonly Vector2 SheetMixInAspect = new(1.15f, 0.7f);
 
     private static readonly Vector3[] CutterSpots =
     {
@@ -85,7 +87,9 @@ public static class RollAndCutMinigame
         foreach (var r in new[] { texture, detail }) r.sharedMaterial = new Material(Material.RadialFade);
         var textureMaterial = texture.material;
         var detailMaterial = detail.material;
-        Outside("Rim", "game/kitchen/dough-sheet-rim", 5, Color.white);
+        // The bits rolled flat into the sheet; where the cookie is cut they go with it.
+        GetMixIn.Layer(visual, SheetMixInRadius, 0.4f, 5, hole, MaskInteraction.VisibleOutsideMask, SheetMixInAspect);
+        Outside("Rim", "game/kitchen/dough-sheet-rim", 6, Color.white);
         obj.AddComponent<GetDoughTexture>(g => { g.textureRenderer = texture; g.textureMaterial = textureMaterial; });
         obj.AddComponent<GetDoughDetail>(g => { g.detailRenderer = detail; g.textureMaterial = detailMaterial; });
         obj.AddComponent<SheetFlavour>(f => { f.outline = sheetBase.sprite; f.layers = new[] { texture, detail }; });
@@ -96,7 +100,7 @@ public static class RollAndCutMinigame
         holeShadow.mask = hole;
         holeShadow.maskInteraction = MaskInteraction.VisibleInsideMask;
 
-        MinigameKit.Sprite(host, obj, "Ball", "game/kitchen/dough-ball", new Vector3(0, 0.35f, 0), 6, 1.2f);
+        MinigameKit.Sprite(host, obj, "Ball", "game/kitchen/dough-ball", new Vector3(0, 0.35f, 0), 7, 1.2f);
         var collider = obj.AddComponent<BoxCollider2D>(b => b.size = new Vector2(6.4f, 3.6f));
 
         var progress = Clip.Named("Progress")
@@ -154,7 +158,10 @@ public static class RollAndCutMinigame
         var detail = Inside("Detail", 12, QWDoughTexture.DetailAlpha);
         obj.AddComponent<GetDoughTexture>(g => { g.textureRenderer = texture; g.textureMaterial = texture.material; });
         obj.AddComponent<GetDoughDetail>(g => { g.detailRenderer = detail; g.textureMaterial = detail.material; });
-        var overlay = new SceneObject("Overlay", visual).AddComponent<SpriteRenderer>(r => r.sortingOrder = 13);
+        // The sheet's bits at the same places on the counter, seen through the cookie's outline.
+        float toCookie = SheetScale / CookieScale;
+        GetMixIn.Layer(visual, SheetMixInRadius * toCookie, 0.4f * toCookie, 13, shapeMask, aspect: SheetMixInAspect);
+        var overlay = new SceneObject("Overlay", visual).AddComponent<SpriteRenderer>(r => r.sortingOrder = 14);
         var animator = obj.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller());
         return obj.AddComponent<CookieCutout>(c =>
         {

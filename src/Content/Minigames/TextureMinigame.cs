@@ -83,7 +83,9 @@ public static class TextureMinigame
         var textureFade = Inside("TextureFade", 4, Color.clear);
         var detail = Inside("Detail", 5, QWDoughTexture.DetailAlpha);
         var detailFade = Inside("DetailFade", 6, Color.clear);
-        var gloss = MinigameKit.Sprite(host, visual, "Gloss", "game/dough/dough-gloss", Vector3.Zero, 7);
+        // The surprise from the bowl stays in the dough whatever flavour is poured over it.
+        GetMixIn.Layer(visual, 1.1f, 0.3f, 7, mask);
+        var gloss = MinigameKit.Sprite(host, visual, "Gloss", "game/dough/dough-gloss", Vector3.Zero, 8);
         var animator = obj.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller());
         return obj.AddComponent<QWDoughTexture>(d =>
         {

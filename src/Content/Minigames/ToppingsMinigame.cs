@@ -95,6 +95,7 @@ public static class ToppingsMinigame
         var overlay = Layer("BakedOverlay", $"game/cutters/{shape}-baked-overlay", -37, Color.white);
         overlay.sharedMaterial = new Material(Material.Tint);
         overlay.material.SetColor(Material.TintColor, Color.white);
+        GetMixIn.Layer(picture, 1.0f, 0.3f, -36, mask);
         picture.AddComponent<GetDoughCutout>(g => { g.cutoutBakedRenderer = baked; g.cutoutMask = mask; g.overlayBakedRenderer = overlay; });
         picture.AddComponent<GetDoughTexture>(g => g.textureRenderer = texture);
         picture.AddComponent<GetDoughDetail>(g => g.detailRenderer = detail);

@@ -87,6 +87,27 @@ public sealed class LevelMinigamesTests : IDisposable
     }
 
     [Fact]
+    public void The_surprise_from_the_bowl_stays_in_the_dough_under_the_poured_flavour_and_on_the_finished_cookie()
+    {
+        _player.Prefer = d => d.name is "Heart-pink" or "Chocolate";
+        Load(ContentInfo.GameScene);
+        var heart = ArtOf("game/toppings/heart-pink");
+        void ShowsTheHearts(string where)
+        {
+            _t.Step();
+            var layer = Assert.Single(Current.gameObject.GetComponentsInChildren<GetMixIn>());
+            Assert.True(layer.bits.All(b => b.sprite?.texture == heart), $"{where}: not every bit is a heart");
+            Assert.True(_t.Backend.LastFrame.Any(i => i.Texture == heart && layer.bits.Any(b => b == i.Source)), $"{where}: no heart is drawn");
+        }
+
+        Assert.True(_player.PlayUntil(() => At(TextureMinigame.Name) && _t.World.FindByType<QWDoughTexture>()!.currentIngredient != null), "no flavour was poured");
+        _t.StepSeconds(0.5f);
+        ShowsTheHearts("the flavoured ball");
+        Assert.True(_player.PlayUntil(() => At("Toppings")), "never reached the decorating");
+        ShowsTheHearts("the baked cookie");
+    }
+
+    [Fact]
     public void A_burnt_cookie_loses_and_the_oven_starts_again_with_the_cookie_state_kept()
     {
         Load(new OvenPreviewScene().Name);
