@@ -16,6 +16,10 @@ public sealed record PlatformServices
     public required ICloudServices Cloud { get; init; }
     /// <summary>In memory until the window puts in the system's.</summary>
     public IClipboard Clipboard { get; set; } = new RecordingClipboard();
+    /// <summary>The promotion server's origin ("https://host", no trailing "/"); null sends no promotion requests.</summary>
+    public string? PromoServer { get; init; }
+    public HttpClients Http { get; init; } = new();
+    public HttpTimeouts Timeouts { get; init; } = new();
 
     /// <summary>Everything stays on the device: analytics and crash reports are files in the data folder.</summary>
     public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock) => new()

@@ -11,4 +11,6 @@ public sealed record ServerSettings
     public string? LogFile { get; init; }
     /// <summary>Prints one line per request to the console.</summary>
     public bool Echo { get; init; }
+    /// <summary>Keeps each request's body in the in-memory record (tests read what a client sent); never logged.</summary>
+    public bool KeepBodies { get; init; }
 }
