@@ -57,22 +57,19 @@ public sealed class CookieRim : Behaviour
     {
         var rows = new byte[a.Length];
         var result = new byte[a.Length];
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                byte m = 255;
-                for (int k = Math.Max(0, x - r), e = Math.Min(w - 1, x + r); k <= e && m > 0; k++) m = Math.Min(m, a[y * w + k]);
-                if (x - r < 0 || x + r >= w) m = 0;
-                rows[y * w + x] = m;
-            }
-        for (int x = 0; x < w; x++)
-            for (int y = 0; y < h; y++)
-            {
-                byte m = 255;
-                for (int k = Math.Max(0, y - r), e = Math.Min(h - 1, y + r); k <= e && m > 0; k++) m = Math.Min(m, rows[k * w + x]);
-                if (y - r < 0 || y + r >= h) m = 0;
-                result[y * w + x] = m;
-            }
+        for (int y = 0; y < h; y++) MinRun(a, rows, y * w, 1, w, r);
+        for (int x = 0; x < w; x++) MinRun(rows, result, x, w, h, r);
         return result;
+    }
+
+    /// <summary>One line of n pixels from start, step apart: each takes the least within r of it; past the ends counts as outside.</summary>
+    private static void MinRun(byte[] from, byte[] to, int start, int step, int n, int r)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            byte m = i - r < 0 || i + r >= n ? (byte)0 : (byte)255;
+            for (int k = Math.Max(0, i - r), e = Math.Min(n - 1, i + r); k <= e && m > 0; k++) m = Math.Min(m, from[start + k * step]);
+            to[start + i * step] = m;
+        }
     }
 }
