@@ -26,6 +26,10 @@ public sealed class PromoServerFixture : IDisposable, IAsyncDisposable
     public static async Task<PromoServerFixture> StartAsync(string scenario = "default", params string[] faults) =>
         new(await PromoServerApp.StartAsync(Load(scenario), new ServerSettings { Faults = faults }));
 
+    /// <summary>A server with these settings (a data folder for the accounts, cheap hashing, a hand-moved clock).</summary>
+    public static async Task<PromoServerFixture> StartAsync(ServerSettings settings, string scenario = "default") =>
+        new(await PromoServerApp.StartAsync(Load(scenario), settings));
+
     public static Scenario Load(string scenario) =>
         Drawn.GetOrAdd(scenario, name => new Lazy<Scenario>(() => Scenario.Load(name))).Value;
 
@@ -34,6 +38,7 @@ public sealed class PromoServerFixture : IDisposable, IAsyncDisposable
     public int Port => _app.Address.Port;
     public FaultScript Faults => _app.Faults;
     public RequestRecord Requests => _app.Requests;
+    public string AccountsFolder => _app.AccountsFolder;
 
     /// <summary>The scenario being served; set it to serve another from the next request on.</summary>
     public Scenario Scenario

@@ -10,15 +10,16 @@ public sealed record PlatformServices
     public required IAnalytics Analytics { get; init; }
     public required ICrashReporter Crashes { get; init; }
     public required IRemoteConfig RemoteConfig { get; init; }
-    public required IAuthentication Auth { get; init; }
+    /// <summary>None when no account server is configured: the account then stays unavailable.</summary>
+    public IAuthentication? Auth { get; init; }
     public required IFileStorage Files { get; init; }
     public required IAppSetId AppSetId { get; init; }
     public required ICloudServices Cloud { get; init; }
     /// <summary>In memory until the window puts in the system's.</summary>
     public IClipboard Clipboard { get; set; } = new RecordingClipboard();
 
-    /// <summary>Everything stays on the device: analytics and crash reports are files in the data folder.</summary>
-    public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock) => new()
+    /// <summary>Everything stays on the device: analytics and crash reports are files in the data folder; the account service only with an address.</summary>
+    public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock, AuthOptions? account = null) => new()
     {
         Haptics = new DesktopHaptics(log),
         Gallery = new FolderGallery(Path.GetDirectoryName(paths.PicturesFolder)!),
@@ -27,7 +28,7 @@ public sealed record PlatformServices
         Analytics = new JsonLinesAnalytics(paths.DataFolder, log, clock),
         Crashes = new JsonLinesCrashReporter(paths.DataFolder, log, clock),
         RemoteConfig = new LocalRemoteConfig(),
-        Auth = new RecordingAuthentication(),
+        Auth = account?.ServerAddress is null ? null : new ServerAuthentication(account, SessionFile.In(paths.DataFolder, log), log),
         Files = new LocalFileStorage(),
         AppSetId = new FileAppSetId(paths.DataFolder, log),
         Cloud = new LocalCloudServices(log),

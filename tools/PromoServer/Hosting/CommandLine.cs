@@ -13,6 +13,8 @@ public static class CommandLine
                             faults: 404 | 500 | 500:BYTES | 501 | delay:SECONDS | badjson | null | empty | cut
                                     | drip[:MS] | huge[:BYTES] | hostile (slots only); xN = next N requests, x* = all
           --log FILE        append every request (method, path, body size, status, time) as a JSON line
+          --data DIR        keep the parent accounts in DIR/accounts.db and their mails in DIR/outbox
+                            (default: a new temporary folder)
           --help            this text
         """;
 
@@ -32,6 +34,7 @@ public static class CommandLine
                 "--port" => settings with { Port = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port <= 65535 ? port : throw new FormatException($"--port {value} is not a port number") },
                 "--scenario" => settings with { Scenario = value },
                 "--log" => settings with { LogFile = value },
+                "--data" => settings with { DataDir = value.Length > 0 ? value : throw new FormatException("--data needs a folder") },
                 "--fault" => Collect(settings, faults, value),
                 _ => throw new FormatException($"unknown option {option}"),
             };
