@@ -18,6 +18,8 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    /// <summary>The parents' account server; none leaves the account off.</summary>
+    public Bakery.Engine.AuthOptions? AccountServer { get; init; }
 
     /// <summary>Frames a screenshot or headless run lasts; a windowed run without either goes on until closed.</summary>
     public int FrameLimit => Frames ?? DefaultFrames;
@@ -33,12 +35,19 @@ public sealed record CommandLine
           --level N               start level N (0-based) straight away
           --autoplay              a built-in player plays through the pointer: from the menu's play button, or from --level
           --levels K              with --autoplay: exit after K finished levels (headless default 1)
+          --account-server URL    the parents' account server (https, or http on 127.0.0.1/localhost/[::1]);
+                                  also BAKERY_ACCOUNT_SERVER
           --help                  show this text
         """;
 
-    public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
+    public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args, string? accountServerVariable = null)
     {
         var o = new CommandLine();
+        if (!string.IsNullOrEmpty(accountServerVariable))
+        {
+            if (!Bakery.Engine.AuthOptions.TryParse(accountServerVariable, out var fromEnv, out var envError)) return (null, "BAKERY_ACCOUNT_SERVER: " + envError);
+            o = o with { AccountServer = fromEnv };
+        }
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -81,6 +90,10 @@ public sealed record CommandLine
                     if (Value() is not { } lv || !int.TryParse(lv, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || !Bakery.Content.LevelEntry.IsValid(level))
                         return (null, $"--level needs a level number from 0 to {Bakery.Content.LevelThemes.All.Count - 1}");
                     o = o with { Level = level };
+                    break;
+                case "--account-server":
+                    if (!Bakery.Engine.AuthOptions.TryParse(Value(), out var account, out var accountError)) return (null, "--account-server: " + accountError);
+                    o = o with { AccountServer = account };
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };

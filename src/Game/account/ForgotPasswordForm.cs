@@ -1,0 +1,29 @@
+using Bakery.Engine;
+
+namespace Quillwork;
+
+/// <summary>Asks for a password-reset mail; its page button shows only while nobody is signed in.</summary>
+public class ForgotPasswordForm : AccountForm
+{
+    public SceneObject? PageButton;
+    public InputField? EmailField;
+    public SignInForm? signInForm;
+
+    protected override bool MayBeShown() => Manager != null && User is null;
+    protected override void ClearFields() => Clear(EmailField);
+
+    protected override void Every()
+    {
+        if (PageButton != null && PageButton.ActiveSelf != CanBeShown) PageButton.SetActive(CanBeShown);
+    }
+
+    public void Submit()
+    {
+        if (Manager is not { Busy: false } manager) return;
+        var email = TextOf(EmailField);
+        if (email.Length < 3) { handleFailure(AuthManager.EnterValidEmail); return; }
+        ClearError();
+        AuthManager.Feedback(f => f.TriggerActiveClicked());
+        manager.ForgotPassword(email, handleFailure);
+    }
+}
