@@ -174,7 +174,7 @@ public static class AccountCanvas
         var spin = Ui.Rect("Spinner", shade.gameObject, new Vector2(0.5f, 0.5f), new Vector2(160, 160));
         spin.pivot = new Vector2(0.5f, 0.5f);
         Ui.Image(spin, MenuArt.Inline(host, "account-spinner", SpinnerArt));
-        var loading = spinnerRoot.AddComponent<Animator>(a => a.controller = SpinnerController());
+        var loading = spinnerRoot.AddComponent<Animator>(a => { a.controller = SpinnerController(); a.keepStateOnDisable = true; });
 
         var messagesRoot = Ui.Stretch("Messages", body).gameObject;
         var toast = MenuArt.Inline(host, "account-toast", ToastArt);
@@ -191,7 +191,7 @@ public static class AccountCanvas
             Ui.Text(Ui.Stretch("Text", m.gameObject), text, 38, Brown);
             m.gameObject.SetActive(false);
         }
-        var messages = messagesRoot.AddComponent<Animator>(a => a.controller = MessagesController());
+        var messages = messagesRoot.AddComponent<Animator>(a => { a.controller = MessagesController(); a.keepStateOnDisable = true; });
         return root.AddComponent<HighPriorityFeedback>(f => { f.LoadingAnimator = loading; f.FeedbackMessagesAnimator = messages; f.MessageTime = 4f; });
     }
 
@@ -202,7 +202,8 @@ public static class AccountCanvas
         var page = Ui.Stretch(Page, root).gameObject;
         page.AddComponent<CanvasGroup>();
         page.SetActive(shown);
-        var animator = root.AddComponent<Animator>(a => a.controller = PageController(shown));
+        // pages switch while the canvas is closed too; reopening must not reset them
+        var animator = root.AddComponent<Animator>(a => { a.controller = PageController(shown); a.keepStateOnDisable = true; });
         return (root, animator, page);
     }
 

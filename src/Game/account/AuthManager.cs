@@ -86,7 +86,8 @@ public class AuthManager : Behaviour
             StartedSetup = true;
             Setup();
         }
-        if (Interlocked.Exchange(ref _userChanged, 0) != 0) AuthStateChanged(Auth, EventArgs.Empty);
+        // taken up once the running request's own completion has run, so both see the same order every time
+        if (!Busy && Interlocked.Exchange(ref _userChanged, 0) != 0) AuthStateChanged(Auth, EventArgs.Empty);
     }
 
     public void Setup()
