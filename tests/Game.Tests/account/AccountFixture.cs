@@ -14,7 +14,7 @@ public sealed class AccountFixture : IAsyncDisposable
 {
     public const int FastIterations = 1000;
 
-    public PromoServerFixture Server { get; }
+    public PromoServerFixture Server { get; private set; }
     public ManualTimeProvider ServerClock { get; }
     public string ServerData { get; }
     public TestHost T { get; private set; } = null!;
@@ -23,9 +23,11 @@ public sealed class AccountFixture : IAsyncDisposable
     public AuthManager Manager => Ui.Manager;
 
     private readonly TimeSpan _timeout;
+    private readonly int _iterations;
 
-    private AccountFixture(PromoServerFixture server, ManualTimeProvider clock, string data, TimeSpan timeout)
+    private AccountFixture(PromoServerFixture server, ManualTimeProvider clock, string data, TimeSpan timeout, int iterations)
     {
+        _iterations = iterations;
         Server = server;
         ServerClock = clock;
         ServerData = data;
@@ -37,7 +39,7 @@ public sealed class AccountFixture : IAsyncDisposable
         var clock = new ManualTimeProvider();
         var data = Path.Combine(Path.GetTempPath(), "bakery-accounts-" + Guid.NewGuid().ToString("N"));
         var server = await PromoServerFixture.StartAsync(new ServerSettings { DataDir = data, HashIterations = iterations, Time = clock });
-        var f = new AccountFixture(server, clock, data, timeout ?? TimeSpan.FromSeconds(10));
+        var f = new AccountFixture(server, clock, data, timeout ?? TimeSpan.FromSeconds(10), iterations);
         f.StartGame(null);
         return f;
     }
@@ -130,6 +132,14 @@ public sealed class AccountFixture : IAsyncDisposable
     }
 
     private readonly List<TestHost> _earlier = new();
+
+    /// <summary>Stops the server and starts it again on the same port and data folder.</summary>
+    public async Task RestartServerAsync()
+    {
+        int port = Server.Port;
+        await Server.DisposeAsync();
+        Server = await PromoServerFixture.StartAsync(new ServerSettings { DataDir = ServerData, HashIterations = _iterations, Time = ServerClock, Port = port });
+    }
 
     public async ValueTask DisposeAsync()
     {
