@@ -128,6 +128,8 @@ public class AuthManager : Behaviour
             if (SignedInUser != null) Said("signed out");
             SignedInUser = null;
             ResetCanvasAnimations();
+            // the signed-in view is hidden now; its texts must not keep the last address either
+            RefreshSection();
         }
         else
         {
