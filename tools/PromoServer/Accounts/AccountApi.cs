@@ -144,6 +144,7 @@ public sealed class AccountApi(Accounts accounts)
         if (!http.Request.HasJsonContentType()) return (null, Refuse(415, "bad-request", "the body must be JSON"));
         var body = await JsonBody.ReadAsync(http.Request);
         if (body.Error != null) return (null, body.Error);
+        if (names.Length == 0 && body.Value is null) return ([], null);
         if (body.Value is not { ValueKind: JsonValueKind.Object } o) return (null, Refuse(400, "bad-request", "the body must be a JSON object"));
         var values = new string[names.Length];
         for (int i = 0; i < names.Length; i++)
