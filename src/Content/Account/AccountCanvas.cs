@@ -314,20 +314,8 @@ public static class AccountCanvas
             });
         }
 
-        public Button Pill(SceneObject parent, string name, string label, Vector2 at, Action onClick)
-        {
-            var b = Ui.Button(name, parent, pill, new Vector2(0.5f, 0.5f), new Vector2(360, 100), at, () => { Click(); onClick(); });
-            ((RectTransform)b.transform).pivot = new Vector2(0.5f, 0.5f);
-            b.transition = SelectionTransition.None;
-            b.pressedScale = 0.92f;
-            var text = Ui.Text(Ui.Stretch("Label", b.gameObject[AnimationLibrary.Visual]), label, 38, Brown);
-            text.rectTransform.offsetMin = new Vector2(20, 10);
-            text.rectTransform.offsetMax = new Vector2(-20, 0);
-            text.resizeTextForBestFit = true;
-            text.resizeTextMinSize = 20;
-            text.resizeTextMaxSize = 38;
-            return b;
-        }
+        public Button Pill(SceneObject parent, string name, string label, Vector2 at, Action onClick) =>
+            SettingsPopup.PillButton((RectTransform)parent.Transform, name, pill, label, at, () => { Click(); onClick(); }, 360);
 
         private static void Click()
         {

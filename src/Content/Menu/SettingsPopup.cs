@@ -171,9 +171,10 @@ public static class SettingsPopup
         return (toggle, off.gameObject);
     }
 
-    private static Button PillButton(RectTransform parent, string name, Sprite pill, string label, Vector2 at, Action onClick)
+    /// <summary>A yellow pill with a label that fits itself; the account pages use it too.</summary>
+    public static Button PillButton(RectTransform parent, string name, Sprite pill, string label, Vector2 at, Action onClick, float width = 300)
     {
-        var b = Ui.Button(name, parent.gameObject, pill, new Vector2(0.5f, 0.5f), new Vector2(300, 100), at, onClick);
+        var b = Ui.Button(name, parent.gameObject, pill, new Vector2(0.5f, 0.5f), new Vector2(width, 100), at, onClick);
         ((RectTransform)b.transform).pivot = new Vector2(0.5f, 0.5f);
         b.transition = SelectionTransition.None;
         b.pressedScale = 0.92f;

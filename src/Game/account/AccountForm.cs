@@ -74,4 +74,14 @@ public abstract class AccountForm : Behaviour
     }
 
     protected static string TextOf(InputField? field) => field?.text ?? "";
+
+    /// <summary>The first check of every e-mail form: no request running and at least 3 characters; null after reporting why not.</summary>
+    protected string? ValidEmail(InputField? field)
+    {
+        if (Manager is not { Busy: false }) return null;
+        var email = TextOf(field);
+        if (email.Length < 3) { handleFailure(AuthManager.EnterValidEmail); return null; }
+        ClearError();
+        return email;
+    }
 }

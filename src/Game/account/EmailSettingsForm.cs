@@ -40,11 +40,7 @@ public class EmailSettingsForm : AccountForm
 
     public void Submit()
     {
-        if (Manager is not { Busy: false } manager) return;
-        var email = TextOf(EmailField);
-        if (email.Length < 3) { handleFailure(AuthManager.EnterValidEmail); return; }
-        ClearError();
-        manager.ChangeEmail(email, HandleEmailChangeFailure);
+        if (ValidEmail(EmailField) is { } email) Manager!.ChangeEmail(email, HandleEmailChangeFailure);
     }
 
     public void Resend()

@@ -19,11 +19,8 @@ public class ForgotPasswordForm : AccountForm
 
     public void Submit()
     {
-        if (Manager is not { Busy: false } manager) return;
-        var email = TextOf(EmailField);
-        if (email.Length < 3) { handleFailure(AuthManager.EnterValidEmail); return; }
-        ClearError();
+        if (ValidEmail(EmailField) is not { } email) return;
         AuthManager.Feedback(f => f.TriggerActiveClicked());
-        manager.ForgotPassword(email, handleFailure);
+        Manager!.ForgotPassword(email, handleFailure);
     }
 }

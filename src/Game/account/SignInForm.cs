@@ -21,10 +21,6 @@ public class SignInForm : AccountForm
 
     public void Submit()
     {
-        if (Manager is not { Busy: false } manager) return;
-        var email = TextOf(EmailField);
-        if (email.Length < 3) { handleFailure(AuthManager.EnterValidEmail); return; }
-        ClearError();
-        manager.SignIn(email, TextOf(PasswordField), handleFailure);
+        if (ValidEmail(EmailField) is { } email) Manager!.SignIn(email, TextOf(PasswordField), handleFailure);
     }
 }

@@ -15,12 +15,10 @@ public class SignUpForm : AccountForm
 
     public void Submit()
     {
-        if (Manager is not { Busy: false } manager) return;
-        string email = TextOf(EmailField), password = TextOf(PasswordField);
-        if (email.Length < 3) { handleFailure(AuthManager.EnterValidEmail); return; }
+        if (ValidEmail(EmailField) is not { } email) return;
+        var password = TextOf(PasswordField);
         if (password.Length < 6) { handleFailure(ShortPassword); return; }
         if (password != TextOf(SecondPasswordField)) { handleFailure(PasswordsDiffer); return; }
-        ClearError();
-        manager.SignUp(email, password, handleFailure);
+        Manager!.SignUp(email, password, handleFailure);
     }
 }

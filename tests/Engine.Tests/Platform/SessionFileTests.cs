@@ -1,5 +1,6 @@
 namespace Engine.Tests.Platform;
 
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class SessionFileTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "bakery-session-" + Guid.NewGuid().ToString("N"));

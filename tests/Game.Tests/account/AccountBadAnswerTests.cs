@@ -3,6 +3,7 @@ using Quillwork;
 namespace Game.Tests.account;
 
 /// <summary>Broken, slow and refusing answers of the account server, and damaged session files: texts, never a crash or a secret.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class AccountBadAnswerTests
 {
     private const string Email = "parent@example.com", Password = "cookies1";

@@ -157,6 +157,41 @@ public sealed class AccountPagesTests : IDisposable
         Assert.False(toast.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("ab", "cookies1", "cookies1", AuthManager.EnterValidEmail)]
+    [InlineData(Email, "cooki", "cooki", SignUpForm.ShortPassword)]
+    [InlineData(Email, "cookies1", "cookies2", SignUpForm.PasswordsDiffer)]
+    public void The_sign_up_form_checks_its_fields_in_order_before_asking_the_service(string email, string password, string again, string text)
+    {
+        _ui.SignUp.EmailField!.text = email;
+        _ui.SignUp.PasswordField!.text = password;
+        _ui.SignUp.SecondPasswordField!.text = again;
+        _ui.SignUp.Submit();
+        Assert.Equal(text, _ui.SignUp.ErrorFeedbackMessage!.text);
+        Assert.True(_ui.SignUp.ErrorFeedbackMessage.gameObject.ActiveSelf);
+        Assert.DoesNotContain("create", _auth.Calls);
+    }
+
+    [Fact]
+    public void Enter_in_the_password_field_submits_the_sign_in_and_its_text_stays_masked()
+    {
+        _auth.CreateUserWithEmailAndPasswordAsync(Email, Password);
+        _auth.SignOutAsync();
+        _t.Step(2);
+        _ui.Main.Hide();
+        _ui.SignIn.Show();
+        _t.Step(20);
+        _ui.SignIn.EmailField!.text = Email;
+        _t.Tap(Game.Tests.menu.MenuSceneFixture.ScreenOf((RectTransform)_ui.SignIn.PasswordField!.transform));
+        Assert.True(_ui.SignIn.PasswordField.isFocused);
+        _t.Backend.TypeText(Password);
+        _t.Step();
+        Assert.Equal(string.Concat(Enumerable.Repeat(InputField.PasswordDot, Password.Length)), _ui.SignIn.PasswordField!.ShownText);
+        _t.Backend.PressKey("Enter");
+        _t.Step(3);
+        Assert.Equal(Email, _ui.Manager.SignedInUser?.Email);
+    }
+
     [Fact]
     public void Submits_are_off_while_a_request_runs()
     {

@@ -161,7 +161,7 @@ public sealed class AccountScreensTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_reset_through_the_mailed_link_sets_the_new_password_and_ends_the_games_session_at_its_next_check()
+    public async Task A_reset_through_the_mailed_link_sets_the_new_password_and_ends_the_games_session_at_its_next_check()
     {
         _f.Open();
         _f.SignUp(Email, Password);
@@ -172,10 +172,10 @@ public sealed class AccountScreensTests : IAsyncLifetime
         {
             var link = _f.LinkIn(Assert.Single(_f.Outbox()));
             var token = link[(link.IndexOf("t=", StringComparison.Ordinal) + 2)..];
-            var page = http.GetStringAsync(link).Result;
+            var page = await http.GetStringAsync(link);
             Assert.Contains("type=\"password\"", page);
-            var answer = http.PostAsync(_f.Server.Url("/accounts/reset"), new FormUrlEncodedContent(new Dictionary<string, string>
-                { ["t"] = token, ["password"] = "brand-new-1", ["again"] = "brand-new-1" })).Result;
+            var answer = await http.PostAsync(_f.Server.Url("/accounts/reset"), new FormUrlEncodedContent(new Dictionary<string, string>
+                { ["t"] = token, ["password"] = "brand-new-1", ["again"] = "brand-new-1" }));
             Assert.True(answer.IsSuccessStatusCode);
         }
         Assert.Equal(Email, _f.Manager.SignedInUser?.Email);
@@ -219,7 +219,7 @@ public sealed class AccountScreensTests : IAsyncLifetime
     }
 
     [Fact]
-    public void The_verified_flag_shows_once_the_link_was_used_and_a_second_mail_waits_for_the_cool_down()
+    public async Task The_verified_flag_shows_once_the_link_was_used_and_a_second_mail_waits_for_the_cool_down()
     {
         _f.Open();
         _f.SignUp(Email, Password);
@@ -234,7 +234,7 @@ public sealed class AccountScreensTests : IAsyncLifetime
         {
             var link = _f.LinkIn(Assert.Single(_f.Outbox()));
             var token = link[(link.IndexOf("t=", StringComparison.Ordinal) + 2)..];
-            Assert.True(http.PostAsync(_f.Server.Url("/accounts/verify"), new FormUrlEncodedContent(new Dictionary<string, string> { ["t"] = token })).Result.IsSuccessStatusCode);
+            Assert.True((await http.PostAsync(_f.Server.Url("/accounts/verify"), new FormUrlEncodedContent(new Dictionary<string, string> { ["t"] = token }))).IsSuccessStatusCode);
         }
         Assert.False(_f.Manager.SignedInUser!.IsEmailVerified);
         _f.Ui.Canvas.Hide();

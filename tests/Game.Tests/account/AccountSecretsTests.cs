@@ -4,6 +4,7 @@ using Quillwork;
 namespace Game.Tests.account;
 
 /// <summary>Where the secrets end up: nowhere readable, in files only their owner may open.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class AccountSecretsTests
 {
     private const UnixFileMode File600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;

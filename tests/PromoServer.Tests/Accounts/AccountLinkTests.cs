@@ -59,6 +59,7 @@ public sealed class AccountLinkTests : IAsyncLifetime
             case "altered": token = (token[0] == 'A' ? "B" : "A") + token[1..]; break;
             case "unknown": token = new string('x', 43); break;
             default:
+                _s.ServerClock.Advance(TimeSpan.FromMinutes(1));
                 using (var r = await _s.Post("/accounts/verify-mail", null, session)) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
                 token = _s.LastLinkToken();
                 break;

@@ -2,6 +2,7 @@ using System.Net;
 
 namespace Bakery.PromoServer.Tests.Accounts;
 
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class AccountRulesTests : IAsyncLifetime
 {
     private AccountServer _s = null!;

@@ -45,7 +45,7 @@ public sealed class AccountServer : IAsyncDisposable
 
     public string[] Mails() => Directory.Exists(OutboxFolder) ? Directory.GetFiles(OutboxFolder, "*.eml").Order().ToArray() : [];
 
-    /// <summary>The token of the link in the newest mail.</summary>
+    /// <summary>The token of the link in the newest mail (mails are named by the server's clock: move it between mails).</summary>
     public string LastLinkToken()
     {
         var text = File.ReadAllText(Mails()[^1]);
