@@ -1,14 +1,22 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
+using Bakery.Engine;
 
 namespace Bakery.Content;
 
 /// <summary>Rasterised art kept on disk, keyed by the SVG's content hash and the scale, so later starts skip rasterising (the library keeps the textures in memory).</summary>
 public sealed class ArtCache
 {
-    private const uint Magic = 0x32545241; // "ART2": header, then zlib-packed pixels
+    private const uint Magic = 0x33545241; // "ART3": header, then zlib-packed pixels
+    // magic, width, height, packed length, SHA-256 of the source and scale
+    private const int HeaderSize = 16 + 32;
+    // Deflate cannot pack better than about 1032:1; a header promising more pixels than its data can hold is forged or damaged.
+    private const long MaxInflation = 1032;
+    private const long MaxPixels = 8192L * 8192;
     private readonly string? _folder;
+    private readonly Action<string>? _warn;
+    private int _writeWarned;
     // Rasters never change, so caches without a folder (headless hosts, tests) share them instead of rasterising per host.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, RasterImage> Shared = new();
 
@@ -18,7 +26,8 @@ public sealed class ArtCache
     public int DiskHits { get; private set; }
 
     /// <param name="folder">Where cached rasters live; null keeps them in memory only.</param>
-    public ArtCache(string? folder) { _folder = folder; }
+    /// <param name="warn">Told once when the folder cannot be written (every start then rasterises all art).</param>
+    public ArtCache(string? folder, Action<string>? warn = null) { _folder = folder; _warn = warn; }
 
     public static string Key(byte[] svg, float scale) =>
         $"{Convert.ToHexString(SHA256.HashData(svg))[..24].ToLowerInvariant()}-{MathF.Round(scale * 100):0}";
@@ -27,13 +36,13 @@ public sealed class ArtCache
     {
         var key = Key(svg, scale);
         if (_folder == null && Shared.TryGetValue(key, out var shared)) return shared;
-        var image = ReadDisk(key);
+        var image = ReadDisk(key, SourceHash(svg, scale));
         if (image != null) DiskHits++;
         else
         {
             image = SvgRasterizer.Rasterize(svg, scale);
             Interlocked.Increment(ref _rasterised);
-            WriteDisk(key, image);
+            WriteDisk(key, image, svg, scale);
             if (_folder == null) Shared[key] = image;
         }
         return image;
@@ -45,7 +54,7 @@ public sealed class ArtCache
         if (_folder == null) return;
         var key = Key(svg, scale);
         if (File.Exists(PathOf(key))) return;
-        WriteDisk(key, SvgRasterizer.Rasterize(svg, scale));
+        WriteDisk(key, SvgRasterizer.Rasterize(svg, scale), svg, scale);
         Interlocked.Increment(ref _rasterised);
     }
 
@@ -55,6 +64,7 @@ public sealed class ArtCache
     public int Prune(IEnumerable<byte[]> current)
     {
         if (_folder == null || !Directory.Exists(_folder)) return 0;
+        AtomicFile.RemoveStale(_folder);
         var keep = current.Select(svg => Key(svg, 1f).Split('-')[0]).ToHashSet(StringComparer.Ordinal);
         int removed = 0;
         foreach (var file in Directory.EnumerateFiles(_folder, "*" + Extension))
@@ -77,7 +87,19 @@ public sealed class ArtCache
 
     private string PathOf(string key) => Path.Combine(_folder!, key + Extension);
 
-    private RasterImage? ReadDisk(string key)
+    /// <summary>What an entry must carry to be the raster of exactly this source at this scale.</summary>
+    private static byte[] SourceHash(byte[] svg, float scale)
+    {
+        using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        h.AppendData(svg);
+        Span<byte> s = stackalloc byte[4];
+        BinaryPrimitives.WriteSingleLittleEndian(s, scale);
+        h.AppendData(s);
+        return h.GetHashAndReset();
+    }
+
+    // A damaged, forged or misplaced file is ignored (and rasterised again) before anything is allocated for it.
+    private RasterImage? ReadDisk(string key, byte[] expectedSource)
     {
         if (_folder == null) return null;
         var path = PathOf(key);
@@ -85,15 +107,20 @@ public sealed class ArtCache
         {
             if (!File.Exists(path)) return null;
             var bytes = File.ReadAllBytes(path);
-            if (bytes.Length < 12 || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return null;
+            if (bytes.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return null;
             int w = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)), h = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-            // A truncated or foreign file is ignored and rasterised again.
-            if (w <= 0 || h <= 0 || (long)w * h > 64L * 1024 * 1024) return null;
-            var pixels = new byte[w * h * 4];
-            using (var z = new ZLibStream(new MemoryStream(bytes, 12, bytes.Length - 12), CompressionMode.Decompress))
+            int packed = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
+            if (packed <= 0 || bytes.Length != HeaderSize + (long)packed) return null;
+            if (!bytes.AsSpan(16, 32).SequenceEqual(expectedSource)) return null;
+            long size = (long)w * h * 4;
+            if (w <= 0 || h <= 0 || (long)w * h > MaxPixels || size > packed * MaxInflation) return null;
+            var pixels = new byte[size];
+            using (var z = new ZLibStream(new MemoryStream(bytes, HeaderSize, packed), CompressionMode.Decompress))
             {
                 int read = 0;
                 while (read < pixels.Length) { int n = z.Read(pixels, read, pixels.Length - read); if (n == 0) return null; read += n; }
+                // reading on to the end checks the stream's checksum and that nothing follows
+                if (z.Read(new byte[1], 0, 1) != 0) return null;
             }
             return new RasterImage(w, h, pixels);
         }
@@ -102,27 +129,28 @@ public sealed class ArtCache
         catch (UnauthorizedAccessException) { return null; }
     }
 
-    private void WriteDisk(string key, RasterImage image)
+    private void WriteDisk(string key, RasterImage image, byte[] svg, float scale)
     {
         if (_folder == null) return;
         try
         {
-            Directory.CreateDirectory(_folder);
             // Packed: raw rasters of the whole art set came to over a gigabyte.
             var ms = new MemoryStream();
-            Span<byte> header = stackalloc byte[12];
-            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
-            BinaryPrimitives.WriteInt32LittleEndian(header[4..], image.Width);
-            BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
-            ms.Write(header);
+            ms.Write(new byte[HeaderSize]);
             using (var z = new ZLibStream(ms, CompressionLevel.Fastest, leaveOpen: true)) z.Write(image.Pixels);
             var bytes = ms.ToArray();
-            // Written aside and renamed, so a crash never leaves a half file under the real name.
-            var tmp = PathOf(key) + ".tmp";
-            File.WriteAllBytes(tmp, bytes);
-            File.Move(tmp, PathOf(key), overwrite: true);
+            BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), image.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), image.Height);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), bytes.Length - HeaderSize);
+            SourceHash(svg, scale).CopyTo(bytes.AsSpan(16));
+            AtomicFile.Write(PathOf(key), bytes);
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The picture is still drawn from memory; only later starts lose the head start.
+            if (Interlocked.Exchange(ref _writeWarned, 1) == 0)
+                _warn?.Invoke($"art cache '{_folder}' cannot be written ({e.Message}); every start will rasterise the art again");
+        }
     }
 }

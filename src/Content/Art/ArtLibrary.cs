@@ -15,11 +15,11 @@ public sealed class ArtLibrary
     private readonly Dictionary<string, Sprite> _sprites = new();
     public ArtCache Cache { get; }
 
-    public ArtLibrary(string? cacheFolder) { Cache = new ArtCache(cacheFolder); }
+    public ArtLibrary(string? cacheFolder, Action<string>? warn = null) { Cache = new ArtCache(cacheFolder, warn); }
 
     /// <summary>The library of a host, caching on disk in its data folder when it has one.</summary>
     public static ArtLibrary For(GameHost host) =>
-        PerHost.GetValue(host, h => new ArtLibrary(h.Paths is { } p ? Path.Combine(p.DataFolder, CacheFolder) : null));
+        PerHost.GetValue(host, h => new ArtLibrary(h.Paths is { } p ? Path.Combine(p.DataFolder, CacheFolder) : null, h.Log.Warning));
 
     public static IReadOnlyList<string> Names { get; } = typeof(ArtLibrary).Assembly.GetManifestResourceNames()
         .Where(n => n.StartsWith("art/", StringComparison.Ordinal) && n.EndsWith(".svg", StringComparison.Ordinal))

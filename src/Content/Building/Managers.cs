@@ -12,7 +12,8 @@ public static class Managers
         var obj = new SceneObject("AudioManager");
         var fx = obj.AddComponent<AudioSource>(s => s.playOnEnable = false);
         var progress = obj.AddComponent<AudioSource>(s => { s.volume = 0.8f; s.playOnEnable = false; });
-        var music = obj.AddComponent<AudioSource>(s => { s.clip = sounds.Get(SoundLibrary.Tune); s.loop = true; s.volume = 0.35f; s.playOnEnable = true; });
+        // The scene's music player plays the tunes; this source stays empty so only one music sounds.
+        var music = obj.AddComponent<AudioSource>(s => { s.loop = true; s.volume = 0.35f; s.playOnEnable = false; });
         var ambience = obj.AddComponent<AudioSource>(s => { s.loop = true; s.volume = 0.2f; s.playOnEnable = false; });
         obj.AddComponent<AudioManager>(m =>
         {
@@ -21,6 +22,24 @@ public static class Managers
             m._audioSoruceMusic = music;
             m._audioSoruceAmb = ambience;
         });
+        return obj;
+    }
+
+    /// <summary>The scene's music player under its own name (its playlist position is kept by name), started with the scene and muted with the game's sound switch.</summary>
+    public static SceneObject Music(SoundLibrary sounds, string name)
+    {
+        var obj = new SceneObject(name);
+        obj.AddComponent<VXBGMusic>(m => m._bgMusics = SoundLibrary.Music.Select(sounds.Get).ToArray());
+        obj.AddComponent<MusicOnSceneStart>();
+        obj.AddComponent<FrameworkSoundFollower>();
+        return obj;
+    }
+
+    /// <summary>The framework's effects player; the newest scene's copy takes over.</summary>
+    public static SceneObject SoundEffects()
+    {
+        var obj = new SceneObject("VXSFX");
+        obj.AddComponent<VXSFX>();
         return obj;
     }
 

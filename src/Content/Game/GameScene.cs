@@ -11,6 +11,7 @@ public sealed class GameScene : ISceneDefinition
 
     /// <summary>Where the camera stands to see the counter: about 10 × 5.6 world units at 16:9.</summary>
     public const float CameraDistance = 10.5f;
+    public const string MusicName = "KitchenMusic";
 
     public void Build(Scene scene) => Build(scene, null);
 
@@ -25,6 +26,8 @@ public sealed class GameScene : ISceneDefinition
         scene.Add(rig);
         scene.Add(Kitchen(host, theme));
         scene.Add(Managers.Sound(sounds));
+        scene.Add(Managers.SoundEffects());
+        scene.Add(Managers.Music(sounds, MusicName));
         scene.Add(Managers.Haptics());
         scene.Add(Managers.Settings());
         // The panel wakes first so it hears the start-up's first lines.

@@ -23,6 +23,7 @@ public sealed class MenuScene : ISceneDefinition
     /// <summary>A canvas unit in world units: 1080 units fill the view's height at the play distance.</summary>
     public static readonly float CanvasScale = 2f * CameraDistance * MathF.Tan(15f * MathF.PI / 180f) / 1080f;
 
+    public const string MusicName = "MenuMusic";
     public const float PanelSpacing = 430f;
     public const float PlayCalloutDelay = 2f;
     public const string PlayCallout = "Bounce";
@@ -54,6 +55,8 @@ public sealed class MenuScene : ISceneDefinition
         scene.Add(selector);
         scene.Add(menu);
         scene.Add(Managers.Sound(sounds));
+        scene.Add(Managers.SoundEffects());
+        scene.Add(Managers.Music(sounds, MusicName));
         scene.Add(Managers.Haptics());
         var settings = Managers.Settings();
         scene.Add(settings);

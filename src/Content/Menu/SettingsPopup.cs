@@ -52,6 +52,9 @@ public static class SettingsPopup
         popupBg.SetActive(false);
         var popup = Ui.Stretch("SettingsPopup", root).gameObject;
         var animator = popup.AddComponent<Animator>(a => a.controller = PopupController());
+        // Kept at or under 0.3 s: the settings hide the popup 0.3 s after "Outro".
+        var slide = SlidePanel.Add(popup, Direction.UP, 0.25f);
+        root.AddComponent<ParkPanelOnStart>(p => p.panel = slide);
         var storeGate = popup.AddComponent<AgeVerifyHandler>();
         PopupBody(host, popup, settings, storeGate);
         popup.AddComponent<SettingsPopupOpener>();
@@ -194,7 +197,7 @@ public static class SettingsPopup
         return r;
     }
 
-    /// <summary>"Intro" pops the panel up, "Outro" (0.3 s) sinks it away; the settings hide the popup after.</summary>
+    /// <summary>"Intro" slides the panel down from the top and pops it, "Outro" (0.3 s) sends it back up; the settings hide the popup after.</summary>
     private static AnimatorController PopupController()
     {
         string panel = "Panel/" + AnimationLibrary.Visual;
@@ -202,11 +205,11 @@ public static class SettingsPopup
         c.AddState("Hidden");
         c.AddState("Intro", Clip.Named("Intro")
             .UniformScale(panel, k => k.From(0.6f).Then(0.25f, 1.04f, Ease.OutQuad).Then(0.12f, 1f, Ease.InOutSine))
-            .Float<CanvasGroup>(panel, "alpha", k => k.From(0f).Then(0.15f, 1f, Ease.OutQuad)).Build()).OnEnd("Shown");
-        c.AddState("Shown", Clip.Named("Shown").UniformScale(panel, k => k.From(1f)).Float<CanvasGroup>(panel, "alpha", k => k.From(1f)).Build());
+            .Float<CanvasGroup>(panel, "alpha", k => k.From(0f).Then(0.15f, 1f, Ease.OutQuad)).Event(0f, SlidePanel.In).Build()).OnEnd("Shown");
+        c.AddState("Shown", Clip.Named("Shown").UniformScale(panel, k => k.From(1f)).Float<CanvasGroup>(panel, "alpha", k => k.From(1f)).Event(0f, SlidePanel.In).Build());
         c.AddState("Outro", Clip.Named("Outro")
             .UniformScale(panel, k => k.From(1f).Then(0.08f, 1.04f, Ease.OutQuad).Then(0.22f, 0.6f, Ease.InQuad))
-            .Float<CanvasGroup>(panel, "alpha", k => k.From(1f).Then(0.3f, 0f, Ease.InQuad)).Build());
+            .Float<CanvasGroup>(panel, "alpha", k => k.From(1f).Then(0.3f, 0f, Ease.InQuad)).Event(0f, SlidePanel.Out).Build());
         c.BaseLayer.AddAnyStateTransition("Intro").WhenTrigger("Intro");
         c.BaseLayer.AddAnyStateTransition("Outro").WhenTrigger("Outro");
         c.BaseLayer.defaultState = c.BaseLayer.FindState("Hidden");

@@ -20,13 +20,12 @@ public static class CheerfulTune
 
     public static float[] Make()
     {
-        float length = 32 * Beat;
-        var b = Synth.Buffer(length);
+        var b = Synth.Buffer(32 * Beat);
         foreach (var (note, start, len) in Melody)
         {
             float dur = len * Beat;
-            Note(b, start * Beat, dur, Synth.Midi(note), t => Synth.Pluck(t, 0.01f, dur * 0.6f), Synth.Triangle, 0.5f, length);
-            Note(b, start * Beat, dur, Synth.Midi(note) * 2, t => Synth.Pluck(t, 0.005f, 0.12f), Synth.Sine, 0.12f, length);
+            Synth.AddLoopedNote(b, start * Beat, dur, Synth.Midi(note), t => Synth.Pluck(t, 0.01f, dur * 0.6f), Synth.Triangle, 0.5f);
+            Synth.AddLoopedNote(b, start * Beat, dur, Synth.Midi(note) * 2, t => Synth.Pluck(t, 0.005f, 0.12f), Synth.Sine, 0.12f);
         }
         for (int bar = 0; bar < 8; bar++)
         {
@@ -34,25 +33,11 @@ public static class CheerfulTune
             for (int beat = 0; beat < 4; beat++)
             {
                 int root = Roots[bar] + (beat % 2 == 1 ? 7 : 0);
-                Note(b, barStart + beat * Beat, Beat * 0.9f, Synth.Midi(root - 12 + 12), t => Synth.Pluck(t, 0.005f, 0.18f), Synth.SoftSquare, 0.22f, length);
+                Synth.AddLoopedNote(b, barStart + beat * Beat, Beat * 0.9f, Synth.Midi(root), t => Synth.Pluck(t, 0.005f, 0.18f), Synth.SoftSquare, 0.22f);
                 foreach (var c in Chords[bar])
-                    Note(b, barStart + (beat + 0.5f) * Beat, Beat * 0.4f, Synth.Midi(c), t => Synth.Pluck(t, 0.004f, 0.07f), Synth.Sine, 0.1f, length);
+                    Synth.AddLoopedNote(b, barStart + (beat + 0.5f) * Beat, Beat * 0.4f, Synth.Midi(c), t => Synth.Pluck(t, 0.004f, 0.07f), Synth.Sine, 0.1f);
             }
         }
         return b;
-    }
-
-    // Notes that run past the end wrap to the start, so the loop has no seam.
-    private static void Note(float[] into, float start, float dur, float freq, Func<float, float> env, Func<double, float> wave, float gain, float loop)
-    {
-        int s0 = (int)(start * Synth.SampleRate), n = (int)((dur + 0.25f) * Synth.SampleRate);
-        double phase = 0;
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)Synth.SampleRate;
-            phase += freq / Synth.SampleRate;
-            float release = t > dur ? MathF.Max(0, 1 - (t - dur) / 0.25f) : 1f;
-            into[(s0 + i) % into.Length] += wave(phase) * env(t) * release * gain;
-        }
     }
 }

@@ -3,11 +3,13 @@ using Bakery.Engine;
 
 namespace Bakery.Content;
 
-/// <summary>The game's sounds, synthesised on first use (no audio files): short effects and a looping tune.</summary>
+/// <summary>The game's sounds, synthesised on first use (no audio files): short effects and three looping tunes.</summary>
 public sealed class SoundLibrary
 {
-    public const string Pop = "pop", Plop = "plop", Whoosh = "whoosh", Ding = "ding", Crunch = "crunch", Sizzle = "sizzle", Tick = "tick", Shutter = "shutter", Tune = "tune", Parents = "parents";
-    public static readonly string[] Names = { Pop, Plop, Whoosh, Ding, Crunch, Sizzle, Tick, Shutter, Tune, Parents };
+    public const string Pop = "pop", Plop = "plop", Whoosh = "whoosh", Ding = "ding", Crunch = "crunch", Sizzle = "sizzle", Tick = "tick", Shutter = "shutter", Tune = "tune", Calm = "calm", Bouncy = "bouncy", Parents = "parents";
+    public static readonly string[] Names = { Pop, Plop, Whoosh, Ding, Crunch, Sizzle, Tick, Shutter, Tune, Calm, Bouncy, Parents };
+    /// <summary>The looping tunes, in playlist order.</summary>
+    public static readonly string[] Music = { Tune, Calm, Bouncy };
 
     private static readonly ConditionalWeakTable<GameHost, SoundLibrary> PerHost = new();
     private readonly Dictionary<string, AudioClip> _clips = new();
@@ -29,12 +31,17 @@ public sealed class SoundLibrary
             Shutter => MakeShutter(),
             Tune => CheerfulTune.Make(),
             Parents => MakeParents(),
+            Calm => CalmTune.Make(),
+            Bouncy => BouncyTune.Make(),
             _ => throw new KeyNotFoundException($"no sound named '{name}' (known: {string.Join(", ", Names)})"),
         };
-        clip = new AudioClip(name, Synth.ToPcm(mix, name == Tune ? 0.6f : 0.85f), Synth.SampleRate);
+        clip = new AudioClip(name, Synth.ToPcm(mix, Peak(name)), Synth.SampleRate);
         _clips[name] = clip;
         return clip;
     }
+
+    // The calm tune's long notes carry more energy for the same peak: it sits lower so it sounds as soft as it is.
+    private static float Peak(string name) => name switch { Tune or Bouncy => 0.6f, Calm => 0.45f, _ => 0.85f };
 
     // A bubble bursting: a quick upward sine chirp.
     private static float[] MakePop()

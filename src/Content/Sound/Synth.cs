@@ -49,6 +49,20 @@ public sealed class Synth
         }
     }
 
+    /// <summary>Adds a note with a 0.25 s release; what runs past the buffer's end wraps to its start, so a loop has no seam.</summary>
+    public static void AddLoopedNote(float[] into, float start, float dur, float freq, Func<float, float> envelope, Func<double, float> wave, float gain)
+    {
+        int s0 = (int)(start * SampleRate), n = (int)((dur + 0.25f) * SampleRate);
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)SampleRate;
+            phase += freq / SampleRate;
+            float release = t > dur ? MathF.Max(0, 1 - (t - dur) / 0.25f) : 1f;
+            into[(s0 + i) % into.Length] += wave(phase) * envelope(t) * release * gain;
+        }
+    }
+
     public static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
     /// <summary>Mixes into 16-bit samples with a gentle soft clip, normalising so the loudest peak sits at the given level.</summary>

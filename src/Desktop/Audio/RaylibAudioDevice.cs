@@ -12,6 +12,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private sealed class LoadedClip
     {
         public Sound Sound;
+        /// <summary>Released while an alias still read it: unloaded when the last one stops.</summary>
+        public bool ReleaseWhenSilent;
     }
 
     private sealed class Voice
@@ -71,8 +73,28 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Stop(int voice)
     {
         if (!_voices.Remove(voice, out var v)) return;
-        if (v.Loop) { Raylib.StopAudioStream(v.Stream); Raylib.UnloadAudioStream(v.Stream); }
-        else { Raylib.StopSound(v.Alias); Raylib.UnloadSoundAlias(v.Alias); }
+        if (v.Loop) { Raylib.StopAudioStream(v.Stream); Raylib.UnloadAudioStream(v.Stream); return; }
+        Raylib.StopSound(v.Alias);
+        Raylib.UnloadSoundAlias(v.Alias);
+        if (v.Clip.BackendHandle is LoadedClip { ReleaseWhenSilent: true } && !ReadByAlias(v.Clip)) Unload(v.Clip);
+    }
+
+    /// <summary>Loops stream from the clip's own samples; a one-shot's aliases share the loaded sound, which stays while one sounds.</summary>
+    public void Release(AudioClip clip)
+    {
+        if (clip.BackendHandle is not LoadedClip l) return;
+        if (ReadByAlias(clip)) l.ReleaseWhenSilent = true;
+        else Unload(clip);
+    }
+
+    private bool ReadByAlias(AudioClip clip) => _voices.Values.Any(x => !x.Loop && x.Clip == clip);
+
+    private void Unload(AudioClip clip)
+    {
+        var l = (LoadedClip)clip.BackendHandle!;
+        Raylib.UnloadSound(l.Sound);
+        _loaded.Remove(l);
+        clip.BackendHandle = null;
     }
 
     public void SetVolume(int voice, float volume)
@@ -111,7 +133,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private LoadedClip Load(AudioClip clip)
     {
-        if (clip.BackendHandle is LoadedClip l) return l;
+        if (clip.BackendHandle is LoadedClip l) { l.ReleaseWhenSilent = false; return l; }
         l = new LoadedClip();
         fixed (short* p = clip.Samples)
         {

@@ -93,7 +93,7 @@ public sealed class DesktopApp
         }
         var autoplay = input != null ? Autoplay(host, input, scene) : null;
         if (input == null) Start(host, scene);
-        bool saved = false;
+        bool? saved = null;
         int frame = 0;
         while (!host.QuitRequested)
         {
@@ -107,7 +107,7 @@ public sealed class DesktopApp
             if (autoplay is { Finished: true })
             {
                 // An autoplayed screenshot run that ends early keeps its last frame.
-                if (shot && !saved)
+                if (shot && saved == null)
                 {
                     backend.AfterEndOfFrame = () => saved = SaveScreenshot(backend, _options.Screenshot!);
                     host.Step(FixedStep);
@@ -117,7 +117,8 @@ public sealed class DesktopApp
         }
         host.Quit();
         if (autoplay?.Failure != null) return 1;
-        if (shot && !saved) { Console.Error.WriteLine($"cookie-bakery: could not write {_options.Screenshot}"); return 1; }
+        if (shot && saved == null) { Console.Error.WriteLine($"cookie-bakery: the run ended before {_options.Screenshot} was taken"); return 1; }
+        if (shot && saved == false) return 1;
         return Finish(shot ? $"saved {_options.Screenshot}" : "closed");
     }
 
@@ -147,12 +148,22 @@ public sealed class DesktopApp
         else host.Scenes.Load(scene);
     }
 
-    private static bool SaveScreenshot(RaylibBackend backend, string path)
+    // Encoded and written by us, whole or not at all: a full disk must not leave half a PNG behind a success.
+    private bool SaveScreenshot(RaylibBackend backend, string path)
     {
         var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
-        var (w, h, _, _) = backend.ScreenInfo();
-        return RaylibBackend.SavePng(backend.Capture(new Rect(0, 0, w, h)), full);
+        try
+        {
+            var (w, h, _, _) = backend.ScreenInfo();
+            AtomicFile.Write(full, new SkiaPngEncoder().EncodePng(backend.Capture(new Rect(0, 0, w, h))));
+            return true;
+        }
+        // a file too large for the disk or the file size limit surfaces as an ArgumentException
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Console.Error.WriteLine($"cookie-bakery: could not write {full}: {e.Message}");
+            return false;
+        }
     }
 
     // A run that logged errors did not do what was asked.

@@ -133,17 +133,6 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
         return flipped;
     }
 
-    /// <summary>Saves a texture (rows bottom-up) as a PNG; false when it could not be written.</summary>
-    public static bool SavePng(Texture tex, string path)
-    {
-        var flipped = Flip(tex);
-        fixed (byte* p = flipped)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return Raylib.ExportImage(img, path);
-        }
-    }
-
     private float ReadDpi()
     {
         int monitor = Raylib.GetCurrentMonitor();

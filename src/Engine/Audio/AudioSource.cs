@@ -26,7 +26,7 @@ public sealed class AudioSource : Behaviour
     public float volume
     {
         get => _volume;
-        set { _volume = Math.Clamp(value, 0f, 1f); RefreshVolumes(); }
+        set { _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); RefreshVolumes(); }
     }
 
     /// <summary>A muted source keeps playing silently.</summary>
@@ -58,7 +58,8 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null || !isActiveAndEnabled || Host is not { } host) return;
-        Start(host, oneShot, Math.Max(0f, volumeScale), false, main: false);
+        // Math.Max lets a NaN through, and a NaN volume reaches the device.
+        Start(host, oneShot, volumeScale > 0f ? volumeScale : 0f, false, main: false);
     }
 
     /// <summary>Silences every voice of this source.</summary>

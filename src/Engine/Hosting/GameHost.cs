@@ -4,6 +4,7 @@ namespace Bakery.Engine;
 public sealed class GameHost
 {
     private readonly List<Action> _quitHooks = new();
+    private readonly List<(Task Work, Action<Task> WhenDone)> _backgroundWork = new();
     private bool _inEndOfFrame;
     private int _appliedSleepTimeout = SleepTimeout.SystemSetting;
 
@@ -33,6 +34,8 @@ public sealed class GameHost
     /// <summary>The application's version for people: the informational version without its "+commit" part.</summary>
     public string Version { get; set; } = VersionOf(System.Reflection.Assembly.GetEntryAssembly());
 
+    /// <summary>How long quitting waits for background work (a photo being written) before it gives up.</summary>
+    public TimeSpan QuitWaitLimit { get; set; } = TimeSpan.FromSeconds(5);
     public bool QuitRequested { get; private set; }
     public bool HasFocus { get; private set; } = true;
     internal bool InEndOfFrame => _inEndOfFrame;
@@ -50,7 +53,7 @@ public sealed class GameHost
         var clock = Clock;
         Time = new Time(() => clock.MonotonicSeconds);
         Random = new GameRandom(options.Seed);
-        Prefs = Paths is { } p ? new Prefs(Log, p.DataFolder) : new Prefs(Log);
+        Prefs = Paths is { } p ? new Prefs(Log, p.DataFolder, Clock) : new Prefs(Log, Clock);
         Services = options.Services ?? (Paths is { } dp ? PlatformServices.Desktop(dp, Log, Clock) : PlatformServices.Recording(Path.Combine(Path.GetTempPath(), "cookie-bakery-pictures")));
         World = new World(this);
         Scenes = new SceneManager(this);
@@ -86,7 +89,8 @@ public sealed class GameHost
         Backend.Render(RenderList, EndOfFrame);        // 11 runs inside, before present
         World.FlushDestroyed();                        // 12
         ApplySleepTimeout();
-        if (Prefs.IsDirty) Prefs.Save();
+        FinishBackgroundWork();
+        Prefs.SaveIfDue();
         Time.EndFrame();
     }
 
@@ -142,7 +146,40 @@ public sealed class GameHost
         QuitRequested = true;
         World.BroadcastQuit();
         foreach (var h in _quitHooks) h();
+        WaitForBackgroundWork();
         Prefs.Save();
+    }
+
+    /// <summary>
+    /// Work running off the main thread whose answer must not be lost: <paramref name="whenDone"/> runs on the main
+    /// thread at the end of the frame the work finished in, even when whoever started it is gone, and quitting waits
+    /// for it (at most <see cref="QuitWaitLimit"/>).
+    /// </summary>
+    public void RunInBackground(Task work, Action<Task> whenDone) => _backgroundWork.Add((work, whenDone));
+
+    public bool HasBackgroundWork => _backgroundWork.Count > 0;
+
+    private void FinishBackgroundWork()
+    {
+        for (int i = 0; i < _backgroundWork.Count; i++)
+        {
+            var (work, whenDone) = _backgroundWork[i];
+            if (!work.IsCompleted) continue;
+            _backgroundWork.RemoveAt(i--);
+            try { whenDone(work); }
+            catch (Exception e) { Log.Error($"finishing background work failed: {e}"); }
+        }
+    }
+
+    private void WaitForBackgroundWork()
+    {
+        if (_backgroundWork.Count == 0) return;
+        var pending = _backgroundWork.Select(w => w.Work).ToArray();
+        bool done;
+        try { done = Task.WaitAll(pending, QuitWaitLimit); }
+        catch (AggregateException) { done = true; }
+        FinishBackgroundWork();
+        if (!done) Log.Warning($"quit without waiting longer for {_backgroundWork.Count} unfinished background task(s)");
     }
 
     public void OnQuit(Action hook) => _quitHooks.Add(hook);

@@ -99,6 +99,8 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     public bool Available => true;
     /// <summary>Every clip started, in order (tests read it).</summary>
     public List<string> Played { get; } = new();
+    /// <summary>Every clip whose data was released, in order.</summary>
+    public List<string> Released { get; } = new();
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
@@ -121,5 +123,10 @@ public sealed class HeadlessAudioDevice : IAudioDevice
         return false;
     }
 
+    /// <summary>The volume a voice was last given; NaN once it has ended.</summary>
+    public float VolumeOf(int voice) => IsPlaying(voice) ? _voices[voice].Volume : float.NaN;
+
     public void Update() { }
+
+    public void Release(AudioClip clip) => Released.Add(clip.name);
 }

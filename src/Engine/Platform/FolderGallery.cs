@@ -10,45 +10,46 @@ public sealed class FolderGallery(string picturesRoot) : IGallery
 
     public GalleryResult SaveImage(byte[] png, string album, string fileName)
     {
+        var dir = Path.Combine(picturesRoot, Sanitize(album));
+        var safe = Sanitize(Path.GetFileName(fileName));
+        string? tmp = null;
         try
         {
-            var dir = Path.Combine(picturesRoot, Sanitize(album));
+            if (safe.Length == 0) return GalleryResult.Denied("the picture has no file name", dir);
             Directory.CreateDirectory(dir);
-            var safe = Sanitize(Path.GetFileName(fileName));
-            if (safe.Length == 0) return GalleryResult.Denied("the picture has no file name");
+            AtomicFile.RemoveStale(dir);
+            // Written whole under a hidden name first, so a crash or a full disk never leaves half a picture.
+            tmp = Path.Combine(dir, $".{safe}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+            {
+                fs.Write(png);
+                fs.Flush(flushToDisk: true);
+            }
             var stem = Path.GetFileNameWithoutExtension(safe);
             var ext = Path.GetExtension(safe);
             for (int n = 1; n <= MaxTries; n++)
             {
                 var path = Path.Combine(dir, n == 1 ? safe : $"{stem}-{n}{ext}");
-                if (TryCreate(path, png)) return new GalleryResult(true, path, null);
+                if (TryClaim(tmp, path)) { tmp = null; return new GalleryResult(true, path, null); }
                 if (SameContent(path, png)) return new GalleryResult(true, path, null);
             }
-            return GalleryResult.Denied($"no free name for {safe} in {dir}");
+            return GalleryResult.Denied($"no free name for {safe} in {dir}", Path.Combine(dir, safe));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return GalleryResult.Denied(e.Message);
+            return GalleryResult.Denied(e.Message, Path.Combine(dir, safe));
+        }
+        finally
+        {
+            if (tmp != null) TryDelete(tmp);
         }
     }
 
-    // CreateNew makes the check and the creation one step, so two saves never pick the same free name.
-    private static bool TryCreate(string path, byte[] png)
+    // A move that refuses to replace makes the check and the naming one step, so two saves never pick the same name.
+    private static bool TryClaim(string tmp, string path)
     {
-        FileStream fs;
-        try { fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write); }
+        try { File.Move(tmp, path, overwrite: false); return true; }
         catch (IOException) when (File.Exists(path) || Directory.Exists(path)) { return false; }
-        try
-        {
-            using (fs) fs.Write(png);
-            return true;
-        }
-        catch
-        {
-            // A half-written picture is worse than none.
-            TryDelete(path);
-            throw;
-        }
     }
 
     private static bool SameContent(string path, byte[] png)

@@ -19,6 +19,16 @@ public class AudioManager : Behaviour
         if (instance.IsAlive() && instance != this) { Destroy(gameObject); return; }
         instance = this;
         gameObject.KeepAcrossScenes = true;
+        StartMusic();
+    }
+
+    // Only the live manager starts the tune: a second copy built at a scene change would sound for an instant.
+    // From here on switching the sounds back on starts it again.
+    private void StartMusic()
+    {
+        if (_audioSoruceMusic is not { } music) return;
+        music.playOnEnable = true;
+        if (isSettingsOn && music.Enabled && music.clip != null && !music.isPlaying) music.Play();
     }
 
     protected override void OnDestroy()

@@ -14,6 +14,9 @@ public class VibrationManager : Behaviour
     public float ContinuousIntensity;
 
     private IHaptics Haptics => Host!.Services.Haptics;
+    // A stored time, not a delayed reset: the reset would run after this frame's Update and stretch every gap by a frame.
+    private float _nextPulseTime = float.NegativeInfinity;
+    private const float FrameSlack = 1e-4f;
 
     protected override void Awake()
     {
@@ -39,13 +42,18 @@ public class VibrationManager : Behaviour
 
     private void Pulse(string preset)
     {
-        if (!isSettingsOn || isHapticOn) return;
+        if (!isSettingsOn || !CoolDownOver) return;
         Haptics.Play(preset);
         isHapticOn = true;
-        Invoke(ResetHaptic, invokeDelay);
+        _nextPulseTime = Time.time + invokeDelay;
+        Invoke(EndCoolDown, invokeDelay);
     }
 
-    public void ResetHaptic() => isHapticOn = false;
+    private bool CoolDownOver => Time.time >= _nextPulseTime - FrameSlack;
+
+    private void EndCoolDown() { if (CoolDownOver) isHapticOn = false; }
+
+    public void ResetHaptic() { isHapticOn = false; _nextPulseTime = float.NegativeInfinity; }
 
     public void StartContinuousHaptic(float maxDuration, float delay)
     {
@@ -65,7 +73,7 @@ public class VibrationManager : Behaviour
 
     protected override void Update()
     {
-        if (!isSettingsOn || !isContinuousHapticOn || isHapticOn) return;
+        if (!isSettingsOn || !isContinuousHapticOn || !CoolDownOver) return;
         if (ContinuousIntensity >= 1f) HeavyImpactHaptic();
         else if (ContinuousIntensity > 0.5f) MediumImpactHaptic();
         else LightImpactHaptic();

@@ -156,6 +156,8 @@ public class QWDraggable : Behaviour
             }
             if (found >= 0 && isTouching) pointer = touches[found].position;
         }
+        // Let go above: the follow step would pull a holder that just went home back towards the finger.
+        if (!isDragging || isSnapped) return;
         var camera = CameraController.instance.IsAlive() ? CameraController.instance!.thisCamera : null;
         if (camera != null)
         {

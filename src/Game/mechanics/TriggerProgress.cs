@@ -63,6 +63,8 @@ public class TriggerProgress : Behaviour
     {
         if (targetTrigger == null || other != targetTrigger || !targetTrigger.Enabled || isFinished) return;
         isProgressing = true;
+        // travel made off the target earns nothing
+        previousPosition = Position;
         Audio?.PlayProg(startProgressSound);
         if (!isContinuousVibration)
         {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Bakery.Engine;
@@ -17,8 +16,6 @@ public class ScreenshotHeader : Behaviour
     public IImageEncoder? encoder;
     /// <summary>The album is named after the application.</summary>
     public string album = DataPaths.Album;
-    /// <summary>Local time; tests hand in their own clock.</summary>
-    public Func<DateTime> clock = () => DateTime.Now;
 
     protected override void Start()
     {
@@ -44,38 +41,41 @@ public class ScreenshotHeader : Behaviour
     private int _saves;
     private Task _lastSave = Task.CompletedTask;
 
-    public void StartSave() => StartCoroutine(Save());
-
-    private IEnumerator Save()
+    /// <summary>
+    /// Encoding a full-screen PNG takes several frames, so a worker does it while the game runs; saves queue behind
+    /// each other, so a repeated press finds the first file complete. The host logs the answer even after this
+    /// screen has closed, and quitting waits for it.
+    /// </summary>
+    public void StartSave()
     {
-        _saves++;
-        Task<GalleryResult>? work = null;
+        Task<GalleryResult> work;
+        string name;
         try
         {
             if (texture == null) throw new InvalidOperationException("there is no photo to save");
             if (encoder == null) throw new InvalidOperationException("no image encoder is set");
-            var (photo, pngEncoder, gallery, folder, name) = (texture, encoder, Host!.Services.Gallery, album, FileName(clock()));
-            // Encoding a full-screen PNG takes several frames, so a worker does it while the game runs; saves queue
-            // behind each other, so a repeated press finds the first file complete.
+            var (photo, pngEncoder, gallery, folder) = (texture, encoder, Host!.Services.Gallery, album);
+            name = FileName(Host.Clock.Now);
             work = _lastSave.ContinueWith(_ => gallery.SaveImage(pngEncoder.EncodePng(photo), folder, name), TaskScheduler.Default);
-            _lastSave = work;
         }
-        catch (Exception e) { Failed(e.ToString()); }
-        if (work != null)
+        catch (Exception e) { Failed(e.Message, null); return; }
+        _lastSave = work;
+        _saves++;
+        var log = Log;
+        Host.RunInBackground(work, _ =>
         {
-            yield return Wait.Until(() => work.IsCompleted);
+            _saves--;
             // The answer is only logged: the child sees no message either way.
-            if (work.IsFaulted) Failed(work.Exception!.ToString());
-            else if (work.Result.Saved) Log.Info($"photo saved to {work.Result.Path}");
-            else Failed($"gallery refused the photo: {work.Result.Error}");
-        }
-        _saves--;
-        yield return Wait.EndOfFrame;
+            if (work.IsFaulted) Failed(work.Exception!.GetBaseException().Message, name, log);
+            else if (work.Result.Saved) log.Info($"photo saved to {work.Result.Path}");
+            else Failed($"gallery refused the photo: {work.Result.Error}", work.Result.Path ?? name, log);
+        });
     }
 
-    private void Failed(string detail)
+    private void Failed(string reason, string? path, Log? log = null)
     {
-        Log.Warning(FailureLine);
-        Log.Debug(detail);
+        log ??= Log;
+        log.Warning(FailureLine);
+        log.Warning(path == null ? $"the photo was not saved: {reason}" : $"the photo {path} was not saved: {reason}");
     }
 }

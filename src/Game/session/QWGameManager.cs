@@ -53,6 +53,8 @@ public class QWGameManager : Behaviour
         {
             Log.Error($"stored level {minigameGroupIndex} is not one of the {minigameGroups.Length} levels; playing level 0");
             minigameGroupIndex = 0;
+            // store the level actually played, so the next start does not report the same fault again
+            Prefs.SetInt("LEVEL", minigameGroupIndex);
         }
         LoadMinigame();
     }

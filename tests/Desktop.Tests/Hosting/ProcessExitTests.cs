@@ -30,4 +30,23 @@ public sealed class ProcessExitTests
         }
         finally { Directory.Delete(home, recursive: true); }
     }
+
+    [Fact]
+    public void A_screenshot_that_does_not_fit_on_the_disk_exits_1_and_leaves_no_partial_file()
+    {
+        var home = GameProcess.TempHome();
+        try
+        {
+            var shots = Path.Combine(home, "shots");
+            var file = Path.Combine(shots, "shot.png");
+            // 16 KiB per file: prefs fit, a 320x240 screenshot of the widget page does not.
+            var r = GameProcess.Run(home, window: true, 16, "--size", "320x240", "--scene", "UiShowcase", "--frames", "3",
+                "--data-dir", Path.Combine(home, "data"), "--screenshot", file);
+
+            Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Error}");
+            Assert.Contains($"could not write {file}", r.Error);
+            Assert.Empty(Directory.Exists(shots) ? Directory.GetFiles(shots) : Array.Empty<string>());
+        }
+        finally { Directory.Delete(home, recursive: true); }
+    }
 }

@@ -19,24 +19,34 @@ public static class GameProcess
         }
     }
 
-    public static Result Run(string home, bool window, params string[] args)
+    public static Result Run(string home, bool window, params string[] args) => Run(home, window, null, args);
+
+    /// <summary>
+    /// With <paramref name="maxFileKiB"/>, no file the game writes may grow past that size: writes beyond it fail as
+    /// on a full disk (the signal that would kill the process is ignored), for root and other users alike.
+    /// </summary>
+    public static Result Run(string home, bool window, int? maxFileKiB, params string[] args)
     {
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
-        ProcessStartInfo psi;
+        var command = new List<string>();
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            psi = new ProcessStartInfo("xvfb-run");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Executable }) psi.ArgumentList.Add(a);
-        }
-        else psi = new ProcessStartInfo(Executable);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+            command.AddRange(new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x720x24" });
+        // the limit binds the game alone: the X server and its wrapper write files of their own
+        if (maxFileKiB is int kib)
+            command.AddRange(new[] { "sh", "-c", $"trap '' XFSZ; ulimit -f {kib * 2}; exec \"$@\"", "sh" });
+        command.Add(Executable);
+        command.AddRange(args);
+        var psi = new ProcessStartInfo(command[0]);
+        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = psi.RedirectStandardError = true;
         psi.UseShellExecute = false;
         psi.Environment["HOME"] = home;
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(home, "Pictures");
         psi.Environment.Remove("BAKERY_DATA_DIR");
+        // the runtime maps its code through a file that a size limit would stop it from growing
+        if (maxFileKiB != null) psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

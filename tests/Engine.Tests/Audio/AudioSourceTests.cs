@@ -129,6 +129,23 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_volume_that_is_not_a_number_reaches_the_device_as_silence()
+    {
+        var backend = new FakeAudioBackend();
+        var host = new GameHost(backend);
+        var obj = new SceneObject("speaker");
+        var s = obj.AddComponent<AudioSource>(a => a.playOnEnable = false);
+        host.World.Add(obj);
+
+        s.PlayOneShot(Clip("a", 5f), float.NaN);
+        s.volume = float.NaN;
+        s.PlayOneShot(Clip("b", 5f));
+
+        Assert.Equal(0f, s.volume);
+        Assert.Equal(new[] { 0f, 0f }, new[] { backend.Device.Volumes[1], backend.Device.Volumes[2] });
+    }
+
+    [Fact]
     public void Without_a_device_sources_run_silently_for_their_clips_length_and_it_is_logged_once()
     {
         var backend = new FakeAudioBackend();

@@ -42,6 +42,18 @@ public sealed class FolderGalleryTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(Album).Length);
     }
 
+    [Fact]
+    public void A_half_written_picture_of_a_killed_run_is_cleared_away_and_never_shown()
+    {
+        Directory.CreateDirectory(Album);
+        var dead = Path.Combine(Album, ".a.png.999999999-0123.tmp");
+        File.WriteAllBytes(dead, Png(1)[..3]);
+
+        new FolderGallery(_root).SaveImage(Png(2), "Cookie Bakery", "b.png");
+
+        Assert.Equal(new[] { "b.png" }, Directory.GetFiles(Album).Select(Path.GetFileName));
+    }
+
     [Theory]
     [InlineData("../../escape.png", "Cookie Bakery")]
     [InlineData("escape.png", "../..")]
@@ -64,6 +76,7 @@ public sealed class FolderGalleryTests : IDisposable
 
         Assert.False(result.Saved);
         Assert.NotNull(result.Error);
+        Assert.Equal(Path.Combine(_root, "Cookie Bakery", "a.png"), result.Path);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Bakery.Content;
 using Bakery.Engine;
 using Quillwork;
 
@@ -88,5 +89,32 @@ public class AudioManagerTests : IDisposable
         Assert.Same(_m, AudioManager.instance);
         Assert.False(AudioManager.instance!.isSettingsOn);
         Assert.True(_m.gameObject.KeepAcrossScenes);
+    }
+
+    [Fact]
+    public void Only_the_live_manager_starts_the_tune_and_switching_sounds_off_and_on_stops_and_restarts_it()
+    {
+        AudioManager.instance = null;
+        _m.gameObject.Destroy();
+        _t.Step();
+        var sounds = SoundLibrary.For(_t.Host);
+        var live = Managers.Sound(sounds);
+        _t.Spawn(live);
+        var manager = live.GetComponent<AudioManager>()!;
+        var music = manager._audioSoruceMusic!;
+        Assert.Equal(new[] { SoundLibrary.Tune }, Played);
+
+        _t.Spawn(Managers.Sound(sounds));
+        _t.Step();
+        Assert.Equal(new[] { SoundLibrary.Tune }, Played);
+
+        manager.SetSettings(false);
+        _t.Step();
+        Assert.False(music.isPlaying);
+        Assert.All(new[] { manager._audioSource!, manager._audioSoruceProgress!, music, manager._audioSoruceAmb! }, s => Assert.False(s.Enabled));
+        manager.SetSettings(true);
+        _t.Step();
+        Assert.True(music.isPlaying);
+        Assert.Equal(new[] { SoundLibrary.Tune, SoundLibrary.Tune }, Played);
     }
 }

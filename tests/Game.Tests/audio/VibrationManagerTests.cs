@@ -49,7 +49,8 @@ public class VibrationManagerTests : IDisposable
         _v.StartContinuousHaptic(5f, 0.1f);
         _v.UpdateContinuousHaptic(intensity);
         _t.StepSeconds(0.35f);
-        Assert.True(Calls.Count is >= 3 and <= 4, $"pulses: {Calls.Count}");
+        // every sixth frame at 60 fps: frames 0, 6, 12 and 18 of 21
+        Assert.Equal(4, Calls.Count);
         Assert.All(Calls, c => Assert.Equal(preset, c));
     }
 

@@ -17,27 +17,47 @@ public class DraggableTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.39f, true)]
-    [InlineData(0.41f, false)]
-    public void Snaps_when_released_within_the_snap_radius_and_flies_back_otherwise(float offTarget, bool snaps)
+    [InlineData(0.39f, true, "")]
+    [InlineData(0.41f, false, "")]
+    [InlineData(0.39f, true, "autoSnap")]
+    [InlineData(0.41f, false, "instantStopDrag")]
+    [InlineData(0.41f, false, "hideOnStopDrag")]
+    public void Snaps_when_released_within_the_snap_radius_and_flies_back_otherwise(float offTarget, bool snaps, string option)
     {
         var target = new Vector3(2f, 0.5f, 0f);
-        var d = _f.Draggable("Egg", new Vector3(-2f, 0f, 0f), target);
+        var d = _f.Draggable("Egg", new Vector3(-2f, 0f, 0f), target, d =>
+        {
+            d.autoSnap = option == "autoSnap";
+            d.instantStopDrag = option == "instantStopDrag";
+            d.hideOnStopDrag = option == "hideOnStopDrag";
+            d.targetTransform!.localScale = new Vector3(1.5f, 1.5f, 1f);
+            d.targetTransform.localEulerAngles = new Vector3(0, 0, 30f);
+        });
         int snapped = 0;
         d.snapActions.Add(() => snapped++);
         var drop = target + new Vector3(offTarget, 0f, 0f);
 
         _f.PickAndMove(d, drop);
-        Assert.Equal(10, d.sortingGroup!.sortingOrder);
+        // autoSnap snaps while still held; the others wait for the finger to lift
+        Assert.Equal(option == "autoSnap", d.isSnapped);
+        if (!d.isSnapped) Assert.Equal(10, d.sortingGroup!.sortingOrder);
         T.PointerUp(_f.ScreenOf(drop));
         T.Step();
 
         Assert.Equal(snaps, d.isSnapped);
         Assert.Equal(snaps ? 1 : 0, snapped);
+        // A snapped holder keeps the lock for a second, so a quick second grab cannot steal the moment.
+        Assert.Equal(snaps ? d : null, QWDraggable.previousDraggable);
+        var home = new Vector3(-2f, 0f, 0f);
+        if (option == "instantStopDrag") Assert.True(Vector3.Distance(home, d.transform.position) < 1e-3f, $"at {d.transform.position} right after release");
         T.StepSeconds(0.2f);
-        var expected = snaps ? target : new Vector3(-2f, 0f, 0f);
-        Assert.True(Vector3.Distance(expected, d.transform.position) < 1e-3f, $"at {d.transform.position}");
-        Assert.Equal(snaps ? 0 : 3, d.sortingGroup.sortingOrder);
+        Assert.True(Vector3.Distance(snaps ? target : home, d.transform.position) < 1e-3f, $"at {d.transform.position}");
+        Assert.Equal(option != "hideOnStopDrag", d.gameObject.ActiveSelf);
+        Assert.Equal(snaps ? 0 : 3, d.sortingGroup!.sortingOrder);
+        Assert.Equal(snaps ? 1.5f : 1f, d.transform.localScale.X, 3);
+        Assert.Equal(snaps ? 30f : 0f, d.transform.localEulerAngles.Z, 1);
+        T.StepSeconds(0.8f);
+        Assert.Null(QWDraggable.previousDraggable);
     }
 
     [Fact]

@@ -73,6 +73,14 @@ public class ProgressBarTests : IDisposable
         Assert.NotEqual("Hidden", State);
         T.StepSeconds(0.2f);
         Assert.Equal("Hidden", State);
+
+        // A second bar (a scene carrying its own) removes itself; the first stays the one shown.
+        var second = new SceneObject("ProgressBar2", rect: true);
+        second.AddComponent<ProgressBar>();
+        T.Spawn(second);
+        T.Step();
+        Assert.False(second.IsAlive());
+        Assert.Same(_bar, ProgressBar.instance);
     }
 
     [Fact]

@@ -115,4 +115,45 @@ public class TriggerProgressTests : IDisposable
         }
         Assert.Equal(new[] { 0.3f, 0.6f, 1f }, seen.Select(p => MathF.Round(p, 3)));
     }
+
+    [Fact]
+    public void Movement_counts_from_where_the_contact_begins_not_from_the_travel_off_the_target()
+    {
+        _trigger.moveToProgress = new Vector2(1f, 0f);
+        _trigger.progressMax = 10f;
+        T.PointerDown(_corner);
+        _trigger.transform.position = new Vector3(9f, 0f, 0f);
+        T.Step();
+        _trigger.transform.position = new Vector3(0.2f, 0f, 0f);
+        T.Step();
+        Assert.Equal(0f, _trigger.progress, 3);
+
+        for (int i = 1; i <= 3; i++) { _trigger.transform.position = new Vector3(0.2f - 0.1f * i, 0f, 0f); T.Step(); }
+
+        Assert.Equal(0.3f, _trigger.progress, 3);
+    }
+
+    [Theory]
+    [InlineData(true, 65, true, false)]     // 1.08: full, not yet overkill
+    [InlineData(true, 75, true, true)]      // 1.25: past the overkill share
+    [InlineData(false, 75, false, false)]   // a switched-off target gives nothing
+    public void Past_full_the_overkill_sound_plays_and_past_the_overkill_share_the_effect_bursts(bool targetOn, int frames, bool full, bool bursts)
+    {
+        var effectObj = new SceneObject("Overkill");
+        var effect = effectObj.AddComponent<ParticleSystem>(p => { p.playOnAwake = false; p.rateOverTime = 0f; });
+        T.Spawn(effectObj);
+        _trigger.overkillEffect = effect;
+        _trigger.overkillSound = _f.Clip("overkill");
+        _trigger.targetTrigger!.Enabled = targetOn;
+        _f.Played.Clear();
+
+        T.PointerDown(_corner);
+        Touch();
+        T.Step(frames);
+
+        Assert.Equal(full, _trigger.IsFull);
+        Assert.Equal(full, _f.Played.Contains("overkill"));
+        Assert.Equal(bursts, effect.particleCount > 0);
+        Assert.Equal(targetOn ? frames / 60f : 0f, _trigger.progress, 3);
+    }
 }

@@ -85,9 +85,24 @@ public class MenuSceneTests
         f.Tap(next);
         f.T.StepSeconds(1f);
 
+        // the centred card grows to full size and its panel to the big zoom, the others stay small
+        var cards = f.Selector.levelButtons;
+        Assert.Equal(1f, cards[2].transform.localScale.X, 2);
+        Assert.Equal(0.82f, cards[1].transform.localScale.X, 2);
+        var zoom = f.T.World.FindByType<UIZoomScroll>()!;
+        float Zoom(int i) => ((RectTransform)zoom.contentList[i].GetChild(0)).sizeDelta.X;
+        // the zoom eases most of the way in about ten frames
+        Assert.InRange(Zoom(zoom.nearest), MenuScene.CardBig - 20f, MenuScene.CardBig);
+        Assert.InRange(Zoom(zoom.nearest - 1), MenuScene.CardSmall, MenuScene.CardSmall + 20f);
+        var glideFrom = f.CameraPosition;
         f.Tap((RectTransform)f.Selector.levelButtons[2].transform);
+        Assert.Equal(MenuCharacterRig.Play, f.T.World.FindByType<MenuCharacter>()!.skeletonAnimation!.AnimationState.GetCurrent(0)?.Animation?.name);
         f.T.StepSeconds(0.9f);
         Assert.Equal("Menu", f.Host.Scenes.ActiveSceneName);
+        // the camera glides to the outro point (in-out, one second) while the overlay closes
+        var outro = f.Menu.cameraOutroPoint!.position;
+        float left = Vector3.Distance(outro, f.CameraPosition) / Vector3.Distance(outro, glideFrom);
+        Assert.InRange(left, 0.01f, 0.05f);
         f.T.StepSeconds(0.2f);
 
         Assert.Equal("Game", f.Host.Scenes.ActiveSceneName);
@@ -125,9 +140,16 @@ public class MenuSceneTests
     public void A_fresh_menu_stays_on_the_start_menu()
     {
         using var f = new MenuSceneFixture();
+        // a level may have left the game slowed down
+        f.Host.Time.timeScale = 0.25f;
         f.Load("Menu");
+        Assert.Equal(1f, f.Host.Time.timeScale);
+        var baker = f.T.World.FindByType<MenuCharacter>()!;
+        string? Pose() => baker.skeletonAnimation!.AnimationState.GetCurrent(0)?.Animation?.name;
+        Assert.Equal(MenuCharacterRig.Intro, Pose());
         f.T.StepSeconds(2f);
 
+        Assert.Equal(MenuCharacterRig.Idle, Pose());
         Assert.False(f.Selector.gameObject.ActiveSelf);
         Assert.True(Vector3.Distance(MenuScene.PlayPoint, f.CameraPosition) < 0.01f);
         Assert.True(f.Menu.playButton!.interactable);

@@ -65,6 +65,31 @@ public class SettingsPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_popups_sound_switch_silences_the_music_and_effects_and_back_on_fades_the_next_track_in()
+    {
+        _f.Load(ContentInfo.MenuScene);
+        var settings = OpenThroughTheGate();
+        _f.T.StepSeconds(2.1f);
+        var music = VXBGMusic.Instance!;
+        var toggle = (RectTransform)settings.soundsToggle!.transform;
+        string first = music.Source.clip!.name;
+
+        _f.Tap(toggle);
+        _f.T.Step();
+        var off = (music.IsPlaying, music.Source.isPlaying, VXSFX.Instance!.Mute);
+        _f.Tap(toggle);
+        _f.T.StepSeconds(1f);
+        float half = music.Source.volume;
+        _f.T.StepSeconds(1.1f);
+
+        Assert.Equal((false, false, true), off);
+        Assert.NotEqual(first, music.Source.clip!.name);
+        Assert.InRange(half, 0.15f, 0.25f);
+        Assert.Equal(VXBGMusic.MAX_VOLUME, music.Source.volume);
+        Assert.False(VXSFX.Instance!.Mute);
+    }
+
+    [Fact]
     public void The_year_gate_calls_for_grown_ups_and_Escape_closes_it_before_the_popup_with_its_outro()
     {
         _f.Load(ContentInfo.MenuScene);
@@ -88,6 +113,37 @@ public class SettingsPopupTests : IDisposable
         _f.T.StepSeconds(0.3f);
         Assert.False(settings.settingsPopup.ActiveSelf);
         Assert.False(settings.settingsPopupBG!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_popup_slides_down_from_above_the_screen_and_back_up_on_its_outro()
+    {
+        _f.Load(ContentInfo.MenuScene);
+        var settings = OpenThroughTheGate();
+        var popup = (RectTransform)settings.settingsPopup!.Transform;
+        var slide = popup.gameObject.GetComponent<MoveOutOfScreen>()!;
+        Assert.Equal(MoveOutOfScreen.EState.In, slide.State);
+        float screenTop = _f.T.Backend.Height;
+        float startBottom = WorldBottom(popup);
+        Assert.True(startBottom > screenTop * 0.5f, $"the popup starts high up, its bottom at {startBottom}");
+
+        _f.T.StepSeconds(0.3f);
+        Assert.False(slide.InMoving);
+        Assert.Equal(0f, WorldBottom(popup), 1);
+
+        settings.CloseSettingsPopup();
+        _f.T.StepSeconds(0.2f);
+        Assert.True(WorldBottom(popup) > screenTop * 0.5f);
+        _f.T.StepSeconds(0.15f);
+        Assert.False(popup.gameObject.ActiveSelf);
+        Assert.Equal(MoveOutOfScreen.EState.Out, slide.State);
+    }
+
+    private static float WorldBottom(RectTransform r)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        r.GetWorldCorners(corners);
+        return corners.Min(c => c.Y);
     }
 
     [Fact]

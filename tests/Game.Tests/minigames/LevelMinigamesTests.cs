@@ -159,7 +159,7 @@ public sealed class LevelMinigamesTests : IDisposable
         QWScreenCapture.instance = null; EndScreenCanvas.instance = null; AudioManager.instance = null;
         VibrationManager.instance = null; CharacterAnimator.instance = null; QWSettings.Instance = null;
         QWAspectRatio.instance = null; ProgressBar.instance = null; QWPlatesCanvas.instance = null;
-        LevelSelectorActiavtor.Instance = null; LastLevelTracker.Instance = null; StartMenu.instance = null; LevelSelector.instance = null;
+        LevelSelectorActiavtor.Instance = null; StartMenu.instance = null; LevelSelector.instance = null;
         QWDraggable.previousDraggable = null; QWSkipButton.instance = null; QWHintManager.instance = null;
         QWTransition.transitionColor = QWTransition.logoColor = default;
         _t.Dispose();

@@ -18,9 +18,9 @@ public sealed class PhotoFixture : IDisposable
     public QWScreenCapture Capture { get; }
     public AudioClip Shutter { get; } = new("shutter", new short[441]);
 
-    public PhotoFixture(int width = 1280, int height = 720)
+    public PhotoFixture(int width = 1280, int height = 720, IClock? clock = null)
     {
-        T = new TestHost(width: width, height: height);
+        T = new TestHost(width: width, height: height, clock: clock);
         var camObj = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         camObj.Transform.position = new Vector3(0, 0, -10);
         camObj.AddComponent<Camera>(c => c.fieldOfView = 30);

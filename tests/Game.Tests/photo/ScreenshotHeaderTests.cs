@@ -13,7 +13,16 @@ public class ScreenshotHeaderTests
         public byte[] EncodePng(Texture texture) => throw new IOException("disk on fire");
     }
 
-    private static ScreenshotHeader Header(PhotoFixture f, DateTime? now = null, IImageEncoder? encoder = null)
+    /// <summary>Encodes only once let go, so frames can run while a save is under way.</summary>
+    private sealed class GatedEncoder : IImageEncoder
+    {
+        public readonly ManualResetEventSlim Gate = new(false);
+        public byte[] EncodePng(Texture texture) { Gate.Wait(); return new SkiaPngEncoder().EncodePng(texture); }
+    }
+
+    private static ManualClock At(DateTime local) => new(local.ToUniversalTime());
+
+    private static ScreenshotHeader Header(PhotoFixture f, IImageEncoder? encoder = null)
     {
         var obj = new SceneObject("Header", rect: true);
         var image = Ui.Image(Ui.Rect("Photo", obj, new Vector2(0, 0), new Vector2(10, 10)), null);
@@ -21,7 +30,6 @@ public class ScreenshotHeaderTests
         {
             h.ImageObject = image;
             h.encoder = encoder ?? new SkiaPngEncoder();
-            if (now is DateTime t) h.clock = () => t;
         });
         Ui.OverlayCanvas("HeaderCanvas", 20, out var canvas);
         obj.Transform.SetParent(canvas.Transform, false);
@@ -91,9 +99,9 @@ public class ScreenshotHeaderTests
     [Fact]
     public void Saving_writes_the_photo_as_a_png_named_by_local_time_into_the_album_the_right_way_up()
     {
-        using var f = new PhotoFixture();
+        using var f = new PhotoFixture(clock: At(new DateTime(2024, 3, 5, 14, 7, 9)));
         f.TakePhoto();
-        var header = Header(f, new DateTime(2024, 3, 5, 14, 7, 9));
+        var header = Header(f);
 
         header.StartSave();
         FinishSave(f.T, header);
@@ -109,13 +117,14 @@ public class ScreenshotHeaderTests
     [Fact]
     public void Two_photos_saved_within_one_second_ask_for_one_name_and_both_are_kept()
     {
-        using var f = new PhotoFixture();
+        var clock = At(new DateTime(2024, 3, 5, 14, 7, 9, 100));
+        using var f = new PhotoFixture(clock: clock);
         f.TakePhoto();
-        var header = Header(f, new DateTime(2024, 3, 5, 14, 7, 9, 100));
+        var header = Header(f);
         header.StartSave();
         FinishSave(f.T, header);
         f.Capture.texture!.SetPixel(0, 0, Color.red);
-        header.clock = () => new DateTime(2024, 3, 5, 14, 7, 9, 900);
+        clock.Advance(0.8);
 
         header.StartSave();
         FinishSave(f.T, header);
@@ -126,9 +135,9 @@ public class ScreenshotHeaderTests
     [Fact]
     public void The_same_photo_saved_by_quick_presses_is_written_once()
     {
-        using var f = new PhotoFixture();
+        using var f = new PhotoFixture(clock: At(new DateTime(2024, 3, 5, 14, 7, 9)));
         f.TakePhoto();
-        var header = Header(f, new DateTime(2024, 3, 5, 14, 7, 9));
+        var header = Header(f);
 
         header.StartSave();
         header.StartSave();
@@ -164,6 +173,7 @@ public class ScreenshotHeaderTests
         FinishSave(f.T, header);
 
         Assert.True(f.T.Log.Contains(LogLevel.Warning, ScreenshotHeader.FailureLine));
+        Assert.True(f.T.Log.Contains(LogLevel.Warning, $"the photo {Path.Combine(f.T.PicturesFolder, DataPaths.Album)}"));
         Assert.Equal(objects, f.T.World.Roots.Count);
     }
 
@@ -178,6 +188,47 @@ public class ScreenshotHeaderTests
         FinishSave(f.T, header);
 
         Assert.True(f.T.Log.Contains(LogLevel.Warning, ScreenshotHeader.FailureLine));
+        Assert.True(f.T.Log.Contains(LogLevel.Warning, "was not saved: disk on fire"));
         Assert.Empty(Saved(f));
+    }
+
+    [Fact]
+    public void Frames_keep_running_while_a_slow_save_encodes_and_its_answer_is_logged_after_the_screen_closed()
+    {
+        using var f = new PhotoFixture(clock: At(new DateTime(2024, 3, 5, 14, 7, 9)));
+        f.TakePhoto();
+        var encoder = new GatedEncoder();
+        var header = Header(f, encoder);
+        header.StartSave();
+        int frame = f.T.Host.Time.frameCount;
+
+        f.T.StepSeconds(0.5f);
+        Assert.Equal(frame + 30, f.T.Host.Time.frameCount);
+        Assert.True(header.IsSaving);
+        header.gameObject.Destroy();
+        f.T.Step();
+        encoder.Gate.Set();
+        for (int i = 0; i < 5000 && f.T.Host.HasBackgroundWork; i++) { Thread.Sleep(1); f.T.Step(); }
+
+        Assert.Equal(new[] { "2024-03-05_14-07-09.png" }, Saved(f));
+        Assert.True(f.T.Log.Contains(LogLevel.Info, "photo saved to"));
+    }
+
+    [Fact]
+    public async Task Quitting_waits_for_a_photo_being_saved()
+    {
+        using var f = new PhotoFixture(clock: At(new DateTime(2024, 3, 5, 14, 7, 9)));
+        f.TakePhoto();
+        var encoder = new GatedEncoder();
+        var header = Header(f, encoder);
+        header.StartSave();
+        f.T.Step();
+        var release = Task.Run(() => { Thread.Sleep(100); encoder.Gate.Set(); });
+
+        f.T.Host.Quit();
+
+        Assert.Equal(new[] { "2024-03-05_14-07-09.png" }, Saved(f));
+        Assert.True(f.T.Log.Contains(LogLevel.Info, "photo saved to"));
+        await release;
     }
 }

@@ -18,6 +18,7 @@ public class GameManagerTests
         Assert.Equal(expectedGroup, f.Manager.minigameGroupIndex);
         Assert.StartsWith(expectedGroup == 0 ? "Zero" : "One", f.Current.name);
         Assert.Equal(logsError, f.T.Log.Contains(LogLevel.Error, "is not one of the"));
+        Assert.Equal(expectedGroup, f.T.Host.Prefs.GetInt("LEVEL"));
         Assert.Equal("game_cookies", f.Analytics.Events.Single().Parameters["screen_name"]);
     }
 
@@ -25,7 +26,12 @@ public class GameManagerTests
     public void A_failed_stage_reloads_the_same_minigame_at_stage_0_with_the_cookie_state_kept()
     {
         using var f = new SessionFixture();
+        f.T.Host.Time.TargetFrameRate = 30;
+        var hapticsObj = new SceneObject("Haptics");
+        var haptics = hapticsObj.AddComponent<VibrationManager>();
+        f.T.Spawn(hapticsObj);
         f.Start(null, new[] { f.Minigame("Dough", 1, 1, 1) });
+        Assert.Equal(60, f.T.Host.Time.TargetFrameRate);
         var first = f.Current;
         var shape = new Sprite(new Texture(4, 4), new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
         f.Manager.SetCookieShape(shape);
@@ -33,8 +39,10 @@ public class GameManagerTests
         first.SetStage(2);
         first.stages[0].goals[0] = true;
 
+        haptics.StartContinuousHaptic(5f, 0.1f);
         first.FailStage();
         f.T.StepSeconds(0.45f);
+        Assert.True(haptics.isContinuousHapticOn);
         Assert.Same(first, f.Current);
         f.T.StepSeconds(0.1f);
 
@@ -43,6 +51,8 @@ public class GameManagerTests
         Assert.All(f.Current.stages, s => Assert.All(s.goals, g => Assert.False(g)));
         Assert.Same(shape, f.Manager.GetCookieShape());
         Assert.Equal(Color.red, f.Manager.GetDoughColor());
+        Assert.False(haptics.isContinuousHapticOn);
+        VibrationManager.instance = null;
     }
 
     [Fact]

@@ -15,6 +15,11 @@ public class HintManagerTests : IDisposable
     public void Touching_within_the_cool_down_never_shows_and_five_idle_seconds_show_the_hand_and_the_hint_animation()
     {
         _f.Start(Minigame("Roll", new StageSpec(2)));
+        Assert.Equal(0, _f.T.Host.Prefs.GetInt("onBoarding", 1));
+        Assert.True(_f.T.Host.Prefs.HasKey("onBoarding"));
+        _f.Hints.movedOneItem = true;
+        _f.Hints.AllowHint(true);
+        Assert.False(_f.Hints.movedOneItem);
         for (int i = 0; i < 4; i++) { _f.T.StepSeconds(4f); Assert.False(_f.Finger.ActiveSelf); Touch(); }
 
         _f.T.StepSeconds(5.1f);
@@ -97,6 +102,10 @@ public class HintManagerTests : IDisposable
         _f.T.StepSeconds(2f);
         Assert.True(_f.Skip.isSkipping);
         Assert.Equal(before, _f.Hints.currentHintCD);
+        Assert.False(_f.Hints.hintAllowed);
+        // whatever allows hints mid-skip, the next frame takes it back
+        _f.Hints.hintAllowed = true;
+        _f.T.Step();
         Assert.False(_f.Hints.hintAllowed);
     }
 }

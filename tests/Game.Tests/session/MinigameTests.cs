@@ -116,4 +116,71 @@ public class MinigameTests
         Assert.True(objs[0].ActiveSelf);
         Assert.DoesNotContain(f.T.Log.Captured, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void A_minigame_hides_its_objects_sounds_its_start_spawns_on_its_delay_and_turns_the_camera_at_later_stages()
+    {
+        using var f = new HintSkipFixture();
+        var hidden = new SceneObject("Hidden");
+        var skipButton = new SceneObject("SkipButton");
+        skipButton.AddComponent<Button>();
+        var start = new AudioClip("minigame.start", new short[441]);
+        var spawned = new List<SceneObject>();
+        var template = new Template("Roll", () =>
+        {
+            var root = new SceneObject("Roll");
+            var stages = new List<Stage>();
+            for (int s = 0; s < 2; s++)
+            {
+                var stageRoot = new SceneObject($"Stage{s + 1}", root);
+                var point = new SceneObject($"View{s + 1}", root);
+                point.Transform.position = new Vector3(s * 4f, 0, -10);
+                point.Transform.eulerAngles = new Vector3(0, 0, s * 20f);
+                var pieces = Enumerable.Range(0, 2).Select(i => new SceneObject($"Piece{s}{i}", stageRoot)).ToArray();
+                foreach (var p in pieces) p.SetActive(false);
+                spawned.AddRange(pieces);
+                stages.Add(new Stage { reference = stageRoot, cameraPoint = point.Transform, goals = new bool[1], stageStartDelay = 0.5f, spawnDelay = 0.3f, spawnObjects = pieces });
+            }
+            root.AddComponent<QWMinigame>(m => { m.stages = stages.ToArray(); m.hideOnAwake = new[] { hidden }; m.audioStart = start; m.skipButton = skipButton; });
+            return root;
+        });
+        var sound = new SceneObject("AudioManager");
+        var fx = sound.AddComponent<AudioSource>(s => s.playOnEnable = false);
+        sound.AddComponent<AudioManager>(a => a._audioSource = fx);
+        f.T.World.AddAll(new[] { hidden, skipButton, sound });
+        var played = ((HeadlessAudioDevice)f.T.Backend.Audio).Played;
+
+        f.Start(template);
+        var m = f.Session.currentMinigame!;
+
+        Assert.False(hidden.ActiveSelf);
+        Assert.Contains("minigame.start", played);
+        Assert.False(skipButton.ActiveSelf);
+        f.T.StepSeconds(0.45f);
+        Assert.False(spawned[0].ActiveSelf);
+        f.T.StepSeconds(0.1f);
+        Assert.True(spawned[0].ActiveSelf);
+        Assert.False(spawned[1].ActiveSelf);
+        f.T.StepSeconds(0.3f);
+        Assert.True(spawned[1].ActiveSelf);
+        f.T.StepSeconds(1.05f);
+        Assert.False(skipButton.ActiveSelf);
+        f.T.StepSeconds(0.1f);
+        Assert.True(skipButton.ActiveSelf);
+
+        f.Hints.AllowHint(true);
+        m.CompleteGoal(0);
+        f.T.StepSeconds(0.25f);
+        Assert.Equal(1, m.stageIndex);
+        Assert.False(f.Hints.hintAllowed);
+        Assert.Equal("happy", f.CharacterAnimation);
+        f.T.StepSeconds(1.1f);
+        var cam = CameraController.instance!.transform;
+        Assert.Equal(20f, cam.eulerAngles.Z, 1);
+        Assert.Equal(4f, cam.position.X, 2);
+
+        m.FailStage();
+        Assert.Equal("sad", f.CharacterAnimation);
+        AudioManager.instance = null;
+    }
 }

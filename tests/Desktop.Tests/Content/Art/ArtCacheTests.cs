@@ -55,6 +55,61 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_header_promising_more_pixels_than_its_data_holds_is_rasterised_again_without_allocating_them()
+    {
+        var svg = Encoding.UTF8.GetBytes(Square);
+        var good = new ArtCache(_folder).Get(svg, 1f);
+        var file = Directory.GetFiles(_folder).Single();
+        var bytes = File.ReadAllBytes(file);
+        BitConverter.TryWriteBytes(bytes.AsSpan(4), 8192);
+        BitConverter.TryWriteBytes(bytes.AsSpan(8), 8192);
+        File.WriteAllBytes(file, bytes);
+
+        var later = new ArtCache(_folder);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var image = later.Get(svg, 1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, later.Rasterised);
+        Assert.Equal(good.Pixels, image.Pixels);
+        Assert.True(allocated < 64L * 1024 * 1024, $"{allocated} bytes allocated for a forged entry");
+    }
+
+    [Fact]
+    public void Entries_swapped_between_two_pictures_are_not_shown_for_each_other()
+    {
+        var red = Encoding.UTF8.GetBytes(Square);
+        var green = Encoding.UTF8.GetBytes(Square.Replace("#FF0000", "#00FF00"));
+        var cache = new ArtCache(_folder);
+        var redImage = cache.Get(red, 1f);
+        var greenImage = cache.Get(green, 1f);
+        string redFile = Path.Combine(_folder, ArtCache.Key(red, 1f) + ".rgbz"), greenFile = Path.Combine(_folder, ArtCache.Key(green, 1f) + ".rgbz");
+        var redBytes = File.ReadAllBytes(redFile);
+        File.Copy(greenFile, redFile, overwrite: true);
+        File.WriteAllBytes(greenFile, redBytes);
+
+        var later = new ArtCache(_folder);
+
+        Assert.Equal(redImage.Pixels, later.Get(red, 1f).Pixels);
+        Assert.Equal(greenImage.Pixels, later.Get(green, 1f).Pixels);
+        Assert.Equal(2, later.Rasterised);
+    }
+
+    [Fact]
+    public void A_cache_folder_that_cannot_be_written_warns_once_and_the_art_still_draws()
+    {
+        File.WriteAllText(_folder, "a file where the cache folder should be");
+        var warnings = new List<string>();
+        var cache = new ArtCache(_folder, warnings.Add);
+
+        var image = cache.Get(Encoding.UTF8.GetBytes(Square), 1f);
+        cache.Get(Encoding.UTF8.GetBytes(Square.Replace("#FF0000", "#00FF00")), 1f);
+
+        Assert.Equal((40, 20), (image.Width, image.Height));
+        Assert.Contains("cannot be written", Assert.Single(warnings));
+    }
+
+    [Fact]
     public void Pruning_drops_rasters_of_art_that_is_gone_and_keeps_every_scale_of_the_rest()
     {
         var kept = Encoding.UTF8.GetBytes(Square);
@@ -107,6 +162,7 @@ public sealed class ArtCacheTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        if (File.Exists(_folder)) File.Delete(_folder);
+        else if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 }

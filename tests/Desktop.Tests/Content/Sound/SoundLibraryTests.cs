@@ -15,14 +15,17 @@ public sealed class SoundLibraryTests
         int peak = clip.Samples.Max(s => Math.Abs((int)s));
         Assert.Equal(name, clip.name);
         Assert.InRange(peak, 8000, 32000);
-        Assert.InRange(clip.length, 0.03f, name == SoundLibrary.Tune ? 30f : 1.5f);
+        Assert.InRange(clip.length, 0.03f, SoundLibrary.Music.Contains(name) ? 40f : 1.5f);
         Assert.True(Math.Abs((int)clip.Samples[^1]) < 2000, $"{name} ends on a click ({clip.Samples[^1]})");
     }
 
-    [Fact]
-    public void The_tune_loops_without_a_jump_at_the_seam()
+    public static TheoryData<string> Music() => new(SoundLibrary.Music);
+
+    [Theory]
+    [MemberData(nameof(Music))]
+    public void A_tune_loops_without_a_jump_at_the_seam(string name)
     {
-        var tune = new SoundLibrary().Get(SoundLibrary.Tune).Samples;
+        var tune = new SoundLibrary().Get(name).Samples;
 
         int seam = Math.Abs(tune[0] - tune[^1]);
         double typicalStep = Enumerable.Range(1, tune.Length - 1).Average(i => Math.Abs(tune[i] - tune[i - 1]));

@@ -5,24 +5,20 @@ using Quillwork;
 
 namespace Game.Tests.mechanics;
 
-/// <summary>The stand-in minigames, played in the game scene only by pressing and dragging with the pointer.</summary>
-public class PlaceholderLevelTests : IDisposable
+/// <summary>A level's minigames, played in the game scene only by pressing and dragging with the pointer.</summary>
+public class LevelMechanicsTests : IDisposable
 {
     private readonly TestHost _t = new();
 
     public void Dispose() => _t.Dispose();
 
     [Fact]
-    public void The_stand_ins_play_through_by_dragging_ingredients_and_working_the_tools()
+    public void The_first_four_minigames_play_through_by_dragging_ingredients_and_working_the_tools()
     {
         SceneCatalog.RegisterAll(_t.Host.Scenes);
         _t.Host.Scenes.Load(ContentInfo.GameScene);
         _t.Step();
         var game = QWGameManager.instance!;
-        game.minigameGroups[0].minigames = PlaceholderMinigames.Group(_t.Host, LevelThemes.At(0), SoundLibrary.For(_t.Host));
-        game.LoadMinigame();
-        int completed = 0;
-        game.completeActions.Add(() => completed++);
         var stages = new List<string>();
         var tools = new HashSet<string>();
 
@@ -35,12 +31,12 @@ public class PlaceholderLevelTests : IDisposable
                 if (!stages.Contains(stage)) stages.Add(stage);
                 foreach (var t in m.GetComponentsInChildren<TriggerProgress>(true)) if (t.isFinished) tools.Add(t.name);
             }
-            return completed > 0;
+            return game.minigameIndex == 4;
         }
         Assert.True(new LevelPlayer(_t).PlayUntil(Done, 60 * 240), $"stuck after {string.Join(", ", stages)}");
 
-        Assert.Equal(new[] { "0:0", "0:1", "1:0", "1:1", "2:0", "2:1", "3:0", "3:1", "4:0", "4:1" }, stages);
-        Assert.Equal(new[] { "Milk", "Roller", "Sprinkles", "Whisk" }, tools.Order());
+        Assert.Equal(new[] { "0:0", "0:1", "1:0", "2:0", "2:1", "3:0" }, stages);
+        Assert.Equal(new[] { "Roller" }, tools.Order());
         Assert.DoesNotContain(_t.Log.Captured, e => e.Level == LogLevel.Error);
     }
 }
