@@ -10,7 +10,10 @@ public static class HintsAndSkip
     // The glove's fingertip in its 190×190 art.
     private static readonly Vector2 Fingertip = new(16f / 190f, 1f - 23f / 190f);
 
-    public static SceneObject Hints(GameHost host, SceneObject ui)
+    /// <summary>Above the minigames' canvases (20) and the plate shelf (30), under the flash and the transition.</summary>
+    public const int HintCanvasOrder = 40;
+
+    public static SceneObject Hints(GameHost host)
     {
         var finger = new SceneObject("HintFinger");
         var visual = AnimationLibrary.AddVisual(finger);
@@ -19,7 +22,9 @@ public static class HintsAndSkip
         var animator = finger.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller(defaultState: "Loop"));
         finger.SetActive(false);
 
-        var fingerUI = Ui.Rect("HintFingerUI", ui, Vector2.Zero, new Vector2(190, 190));
+        // A canvas of its own above every game button, so the hand is never drawn under the tick it points at.
+        Ui.OverlayCanvas("HintUI", HintCanvasOrder, out var hintCanvas);
+        var fingerUI = Ui.Rect("HintFingerUI", hintCanvas, Vector2.Zero, new Vector2(190, 190));
         fingerUI.pivot = Fingertip;
         var uiVisual = Ui.Stretch(AnimationLibrary.Visual, fingerUI.gameObject);
         Ui.Image(uiVisual, Art.Sprite(host, "game/character/hand-point"));
@@ -36,6 +41,7 @@ public static class HintsAndSkip
             h.hintCoolDown = 5f;
         });
         finger.Transform.SetParent(manager.Transform, false);
+        hintCanvas.Transform.SetParent(manager.Transform, false);
         return manager;
     }
 

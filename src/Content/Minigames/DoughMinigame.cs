@@ -10,6 +10,11 @@ public static class DoughMinigame
     public const string Name = "Dough";
 
     private static readonly Vector3 BowlAt = new(0.2f, -1.35f, 0f);
+    // From the middle of the bowl's opening this reaches its rim ends and its bottom: a drop anywhere on the bowl counts.
+    private const float BowlReach = 2.2f;
+    private static readonly Vector3 BowlOpening = BowlAt + new Vector3(0f, 0.5f, 0f);
+    // Between the batter and the bowl's front wall: what lands in the bowl sinks in behind its rim.
+    private const int InBowlOrder = 5;
 
     private static readonly (string art, Vector3 at, float scale)[] Ingredients =
     {
@@ -47,8 +52,10 @@ public static class DoughMinigame
         var pieces = Ingredients.Select((ing, i) =>
         {
             bool fromLeft = ing.at.X < 0;
-            var target = BowlAt + new Vector3(fromLeft ? -0.5f : 1.1f, 1.7f, 0);
-            var d = MinigameKit.Piece(host, pour, NameOf(ing.art), ing.art, ing.at, ing.scale, target, ing.scale * 0.85f, fromLeft ? -40f : 40f);
+            // The piece tips over the middle of the bowl, leaning in from its own side.
+            var target = BowlOpening + new Vector3(fromLeft ? -0.3f : 0.3f, 0.1f, 0);
+            var d = MinigameKit.Piece(host, pour, NameOf(ing.art), ing.art, ing.at, ing.scale, target, ing.scale * 0.85f, fromLeft ? -40f : 40f, InBowlOrder);
+            MinigameKit.DropZone(d, BowlReach);
             d.snapFinishTime = 0.45f;
             // The piece tips over the bowl, then shrinks into it as the mix rises.
             d.OnSnapFinishedActions.Add(() => d.PlayAnim("Outro"));
@@ -62,7 +69,8 @@ public static class DoughMinigame
         var choosePoint = MinigameKit.CameraPoint(choose, new Vector3(0.3f, -1.0f, -8.8f));
         var mixIns = MixIns.Select(m =>
         {
-            var d = MinigameKit.Piece(host, choose, NameOf(m.art), m.art, m.at, 1.8f, BowlAt + new Vector3(0, 1.2f, 0), 1.2f);
+            var d = MinigameKit.Piece(host, choose, NameOf(m.art), m.art, m.at, 1.8f, BowlOpening, 1.2f, snapOrder: InBowlOrder);
+            MinigameKit.DropZone(d, BowlReach);
             var bit = Art.Sprite(host, m.art);
             d.snapFinishTime = 0.35f;
             d.snapActions.Add(() => bowl.ChooseMixIn(d, bit));

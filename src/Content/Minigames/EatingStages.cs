@@ -11,8 +11,8 @@ namespace Bakery.Content;
 public static class EatingStages
 {
     public const int Pieces = 10;
-    /// <summary>The eating view stands this many cookie radii in front of the cookie, which then fills most of the height.</summary>
-    public const float EatingDistance = 5.3f;
+    /// <summary>The eating view stands this many cookie radii in front of the cookie: the served plate fills most of the height.</summary>
+    public const float EatingDistance = 5.9f;
 
     public static Stage[] Serve(EatingSetup s)
     {

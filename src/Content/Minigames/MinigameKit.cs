@@ -44,6 +44,9 @@ public static class MinigameKit
         return d;
     }
 
+    /// <summary>Lets a piece snap when dropped anywhere within radius of its marker: the whole container it goes into, not just the ghost.</summary>
+    public static void DropZone(QWDraggable d, float radius) => d.snapDistance = radius / d.snapDistanceMultiplier;
+
     /// <summary>A screen canvas of the minigame's own: buttons and panels that live and die with it.</summary>
     public static SceneObject Canvas(SceneObject minigame)
     {

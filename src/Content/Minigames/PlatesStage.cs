@@ -70,6 +70,18 @@ public static class PlatesStage
         });
         canvasObj.SetActive(false);
 
+        // Served: the chosen plate comes up behind the cookie, seen from above, so the cookie lies in its well.
+        var served = c + new Vector3(0, -0.04f * s.CookieRadius, 0.05f);
+        float servedScale = 2f * ServedRadius * s.CookieRadius / (TopView(host, 0).size.X);
+        void Serve()
+        {
+            int chosen = Math.Max(0, pictures.IndexOf(eatingPlate.sprite!));
+            eatingPlate.sprite = TopView(host, chosen);
+            eatingPlate.transform.position = served;
+            eatingPlate.transform.localScale = new Vector3(servedScale * 0.85f);
+            eatingPlate.transform.TweenScale(new Vector3(servedScale), 0.45f).Ease(Ease.InOutBack);
+        }
+
         var stage = new Stage
         {
             stageName = "Plate",
@@ -82,8 +94,15 @@ public static class PlatesStage
             winDelay = 0.6f,
             audioStart = s.Sounds.Get(SoundLibrary.Whoosh),
         };
+        stage.winActions.Add(Serve);
         return new Built(stage, eatingPlate, canvas);
     }
+
+    /// <summary>The plate's radius, served, in cookie radii: a rim shows all round the cookie.</summary>
+    public const float ServedRadius = 1.42f;
+
+    /// <summary>Plate i of the shelf seen from above, as the cookie is eaten on it.</summary>
+    public static Sprite TopView(GameHost host, int plate) => Art.Sprite(host, "game/plates/" + Plates[plate] + "-top");
 
     // One canvas unit is about one world unit at this plane, so the entries' curve reads in canvas units.
     private static (SceneObject, Canvas) CarouselCanvas(GameHost host, SceneObject parent)

@@ -171,7 +171,8 @@ public static class RollAndCutMinigame
     {
         var d = MinigameKit.Piece(host, stage, char.ToUpperInvariant(shape[0]) + shape[1..] + "Cutter", $"game/cutters/{shape}-cutter", at, 0.42f,
             SheetAt + new Vector3(0, 0, -0.1f), CookieScale, snapOrder: 25);
-        d.snapDistance = 0.7f;
+        // Anywhere over the rolled sheet, but not back on the shelf of cutters behind it.
+        MinigameKit.DropZone(d, 2.0f);
         var cutterRenderer = d.transform.Find("Lift")!.Find(AnimationLibrary.Visual)!.Find("Art")!.gameObject.GetComponent<SpriteRenderer>()!;
         var shadow = d.transform.Find("Shadow")!.gameObject.GetComponent<SpriteRenderer>()!;
         // The ghost on the dough shows the cutter at the size it cuts.

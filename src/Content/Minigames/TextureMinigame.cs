@@ -11,6 +11,8 @@ public static class TextureMinigame
 
     private static readonly Vector3 DoughAt = new(0f, -1.3f, 0f);
     private const float DoughScale = 1.35f;
+    // The ball is about 3.4 by 3.1 units: from the marker over its top this covers all of it.
+    private const float DoughReach = 2.1f;
 
     private static readonly Vector3[] JarSpots = { new(-3.7f, -0.5f, 0), new(3.7f, -0.5f, 0), new(-3.5f, -2.4f, 0), new(3.5f, -2.4f, 0) };
 
@@ -40,7 +42,8 @@ public static class TextureMinigame
             var at = JarSpots[i];
             bool fromLeft = at.X < 0;
             var d = MinigameKit.Piece(host, stage, char.ToUpperInvariant(f.Name[0]) + f.Name[1..], $"game/dough/{f.Name}-ingredient", at, 0.85f,
-                DoughAt + new Vector3(fromLeft ? -0.9f : 0.9f, 1.9f, 0), 0.75f, fromLeft ? -35f : 35f);
+                DoughAt + new Vector3(fromLeft ? -0.45f : 0.45f, 0.9f, 0), 0.75f, fromLeft ? -35f : 35f);
+            MinigameKit.DropZone(d, DoughReach);
             var ingredient = d.gameObject.AddComponent<QWDoughIngredient>(x =>
             {
                 x.texture = Art.Sprite(host, $"game/dough/{f.Name}-texture");

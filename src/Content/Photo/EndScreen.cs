@@ -19,9 +19,9 @@ public static class EndScreen
         Ui.OverlayCanvas("EndScreen", sortingOrder, out var root);
         root.Transform.SetParent(parent.Transform, false);
         var wide = Layout(host, theme, sounds, root, Wide, card: (new Vector2(0.37f, 0.53f), 2.35f), title: new Vector2(0.79f, 0.84f),
-            columns: (new Vector2(0.705f, 0.47f), new Vector2(0.875f, 0.47f), 0.72f));
+            columns: (new Vector2(0.705f, 0.47f), new Vector2(0.875f, 0.47f), 0.72f), close: new Vector2(0.79f, 0.14f));
         var tablet = Layout(host, theme, sounds, root, Tablet, card: (new Vector2(0.5f, 0.67f), 2.1f), title: new Vector2(0.5f, 0.38f),
-            columns: (new Vector2(0.28f, 0.175f), new Vector2(0.72f, 0.175f), 0.66f));
+            columns: (new Vector2(0.28f, 0.175f), new Vector2(0.72f, 0.175f), 0.66f), close: new Vector2(0.5f, 0.175f));
         root.AddComponent<EndScreenPicker>(p => { p.normalEndScreen = wide; p.iPadEndScreen = tablet; });
         return root;
     }
@@ -30,7 +30,7 @@ public static class EndScreen
     public static string PrintPath(string layout) => $"EndScreen/{layout}/{Content}/Card/{AnimationLibrary.Visual}/{PhotoCard.Polaroid}";
 
     private static SceneObject Layout(GameHost host, LevelTheme theme, SoundLibrary sounds, SceneObject canvas, string name,
-        (Vector2 anchor, float scale) card, Vector2 title, (Vector2 first, Vector2 second, float scale) columns)
+        (Vector2 anchor, float scale) card, Vector2 title, (Vector2 first, Vector2 second, float scale) columns, Vector2 close)
     {
         var layout = Ui.Stretch(name, canvas).gameObject;
         var content = Ui.Stretch(Content, layout).gameObject;
@@ -43,11 +43,14 @@ public static class EndScreen
         var titleVisual = Ui.Stretch(AnimationLibrary.Visual, titleRect.gameObject);
         Ui.Text(titleVisual, "Bake another!", 84, Color.Hex("#FFF4E0"));
 
-        // Every level in both columns, the second one backwards, so each column shows a different other level.
+        // Every level in both columns, walked from the next level and the one after, so over a few plays every level
+        // comes up. The first column keeps that second one for last: whatever level is stored, the columns differ.
         EndScreenCanvas? end = null;
         void Leave() => end?.LeaveEndCPEvent();
-        var first = Column(host, sounds, content, "Column1", columns.first, columns.scale, LevelThemes.All, Leave);
-        var second = Column(host, sounds, content, "Column2", columns.second, columns.scale, LevelThemes.All.Reverse(), Leave);
+        var afterNext = From(theme.Index + 2).First();
+        var first = Column(host, sounds, content, "Column1", columns.first, columns.scale, From(theme.Index + 1).Where(t => t != afterNext).Append(afterNext), Leave);
+        var second = Column(host, sounds, content, "Column2", columns.second, columns.scale, From(theme.Index + 2), Leave);
+        CloseButton(host, sounds, content, close, Leave);
 
         content.AddComponent<Animator>(a => a.controller = RevealController(sounds, first.Concat(second)));
         content.SetActive(false);
@@ -59,6 +62,36 @@ public static class EndScreen
         });
         return layout;
     }
+
+    /// <summary>All levels in order, starting at the given one and wrapping round.</summary>
+    private static IEnumerable<LevelTheme> From(int start)
+    {
+        int n = LevelThemes.All.Count;
+        return Enumerable.Range(0, n).Select(i => LevelThemes.All[((start + i) % n + n) % n]);
+    }
+
+    /// <summary>Back to the menu's level selector, as from the home button, reporting the time on the end screen first.</summary>
+    private static void CloseButton(GameHost host, SoundLibrary sounds, SceneObject content, Vector2 anchor, Action onLeave)
+    {
+        var close = Ui.Button(CloseName, content, Art.Sprite(host, "game/ui/button-close"), anchor, new Vector2(170, 170), Vector2.Zero, () => { });
+        var animator = close.gameObject.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller(CloseName));
+        var loader = close.gameObject.AddComponent<QWLevelLoader>(l =>
+        {
+            l.thisButton = close;
+            l.thisAnimator = animator;
+            l.levelName = GameScene.HomeScene(host);
+            l.audioLoad = sounds.Get(SoundLibrary.Tick);
+        });
+        close.onClick.Add(() =>
+        {
+            if (!close.interactable) return;
+            onLeave();
+            loader.transition ??= QWTransition.instance.IsAlive() ? QWTransition.instance!.thisAnimator : null;
+            loader.LoadLevel();
+        });
+    }
+
+    public const string CloseName = "Close";
 
     private static List<LevelObject?> Column(GameHost host, SoundLibrary sounds, SceneObject content, string name, Vector2 anchor, float scale,
         IEnumerable<LevelTheme> levels, Action onLeave)
@@ -98,6 +131,7 @@ public static class EndScreen
             .UniformScale($"Title/{AnimationLibrary.Visual}", k => k.From(0f).Then(0.45f, 0f).Then(0.22f, 1.12f, Ease.OutQuad).Then(0.13f, 1f, Ease.InOutSine))
             .UniformScale($"Column1/{AnimationLibrary.Visual}", k => k.From(0f).Then(0.6f, 0f).Then(0.22f, 1.1f, Ease.OutQuad).Then(0.13f, 1f, Ease.InOutSine))
             .UniformScale($"Column2/{AnimationLibrary.Visual}", k => k.From(0f).Then(0.72f, 0f).Then(0.22f, 1.1f, Ease.OutQuad).Then(0.13f, 1f, Ease.InOutSine))
+            .UniformScale($"{CloseName}/{AnimationLibrary.Visual}", k => k.From(0f).Then(0.84f, 0f).Then(0.2f, 1.1f, Ease.OutQuad).Then(0.12f, 1f, Ease.InOutSine))
             .Build();
         var c = new AnimatorController("EndScreenReveal");
         c.AddState("Reveal", reveal);

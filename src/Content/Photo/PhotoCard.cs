@@ -31,8 +31,13 @@ public static class PhotoCard
         var photo = Ui.Image(photoRect, null, Color.white);
         photo.preserveAspect = false;
 
-        var label = Ui.Rect("Caption", print.gameObject, new Vector2(0, 0), new Vector2(size.X - 90, Strip), new Vector2(Border, 0));
-        Ui.Text(label, caption, 34, Brown, TextAlign.MiddleLeft);
+        // One line that stops short of the save button: the longest level name shrinks to fit rather than wrap.
+        var label = Ui.Rect("Caption", print.gameObject, new Vector2(0, 0), new Vector2(size.X - Border - 84, Strip), new Vector2(Border, 0));
+        var text = Ui.Text(label, caption, 34, Brown, TextAlign.MiddleLeft);
+        text.wrap = false;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 16;
+        text.resizeTextMaxSize = 34;
 
         Sparkles(host, visual.gameObject);
 

@@ -16,6 +16,27 @@ public sealed class RaylibInput
     /// <summary>Set when F11 was pressed this frame (the backend toggles full screen).</summary>
     public bool FullScreenToggled { get; private set; }
 
+    // The engine samples the mouse once a frame; a tap shorter than a frame arrives as a release whose press raylib
+    // never reported. It becomes a press this frame and a release the next, so every tap counts.
+    private bool _reportedDown, _releaseDue;
+
+    private void PollMouse(Vector2 pos)
+    {
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down) { _releaseDue = false; Report(pos, true); return; }
+        if (_releaseDue) { _releaseDue = false; Report(pos, false); return; }
+        if (!Raylib.IsMouseButtonReleased(MouseButton.Left)) { _reportedDown = false; return; }
+        if (_reportedDown) { Report(pos, false); return; }
+        _releaseDue = true;
+        Report(pos, true);
+    }
+
+    private void Report(Vector2 pos, bool down)
+    {
+        _pointers.Add(new RawPointer(0, pos, down));
+        _reportedDown = down;
+    }
+
     public InputFrame Poll(int framebufferHeight)
     {
         _pointers.Clear();
@@ -26,8 +47,7 @@ public sealed class RaylibInput
         float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
         float sy = framebufferHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
         var pos = new Vector2(m.X * sx, framebufferHeight - m.Y * sy);
-        if (Raylib.IsMouseButtonDown(MouseButton.Left)) _pointers.Add(new RawPointer(0, pos, true));
-        else if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _pointers.Add(new RawPointer(0, pos, false));
+        PollMouse(pos);
 
         bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);

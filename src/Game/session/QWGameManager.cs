@@ -25,6 +25,7 @@ public class QWGameManager : Behaviour
 
     public SceneObject? homeButton;
     public float startTime;
+    private int? _unknownStoredLevel;
 
     public sealed class MinigameGroup
     {
@@ -36,6 +37,13 @@ public class QWGameManager : Behaviour
     {
         if (instance.IsAlive() && instance != this) { Destroy(gameObject); return; }
         instance = this;
+        // Read here, not in Start: the level character's Start picks its skin from this index.
+        minigameGroupIndex = Prefs.GetInt("LEVEL", 0);
+        if (minigameGroupIndex < 0 || minigameGroupIndex >= minigameGroups.Length)
+        {
+            _unknownStoredLevel = minigameGroupIndex;
+            minigameGroupIndex = 0;
+        }
     }
 
     protected override void OnDestroy()
@@ -48,11 +56,9 @@ public class QWGameManager : Behaviour
         Time.TargetFrameRate = 60;
         startTime = Time.time;
         LogScreenView();
-        minigameGroupIndex = Prefs.GetInt("LEVEL", 0);
-        if (minigameGroupIndex < 0 || minigameGroupIndex >= minigameGroups.Length)
+        if (_unknownStoredLevel is int unknown)
         {
-            Log.Error($"stored level {minigameGroupIndex} is not one of the {minigameGroups.Length} levels; playing level 0");
-            minigameGroupIndex = 0;
+            Log.Error($"stored level {unknown} is not one of the {minigameGroups.Length} levels; playing level 0");
             // store the level actually played, so the next start does not report the same fault again
             Prefs.SetInt("LEVEL", minigameGroupIndex);
         }

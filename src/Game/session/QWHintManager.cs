@@ -97,15 +97,26 @@ public class QWHintManager : Behaviour
         bool changed = prevMiniGame != currMiniGame || prevStageIndex != currStageIndex;
         if (changed) movedOneItem = false;
         var kind = KindOf(currMiniGame.IsAlive() ? currMiniGame : null, currStageIndex);
+        // Entering the last stage: no hand and no hint animation, not even for the frame that notices it.
+        if (kind == Kind.Done)
+        {
+            HideHint();
+            return;
+        }
 
+        var draggables = currMiniGame.IsAlive() ? currMiniGame!.GetDraggables() : Array.Empty<QWDraggable>();
         var kept = hintGameObject.IsAlive() ? hintGameObject!.GetComponent<QWDraggable>() : null;
-        if (kept != null && !kept.isSnapped) { }
+        // A kept hint object counts only while it is still one of this stage's live draggables (the last stage's tool is not).
+        bool keptInStage = kept != null && kept.isActiveAndEnabled && Array.IndexOf(draggables, kept) >= 0;
+        if (keptInStage && !kept!.isSnapped) { }
         else
         {
-            if (kept != null && kept.isSnapped && !changed) movedOneItem = true;
-            var next = currMiniGame.IsAlive() ? currMiniGame!.GetDraggables().FirstOrDefault(d => !d.isSnapped) : null;
+            if (keptInStage && kept!.isSnapped && !changed) movedOneItem = true;
+            var next = draggables.FirstOrDefault(d => !d.isSnapped && d.isActiveAndEnabled);
             hintGameObject = next?.gameObject;
         }
+        // In a free choice any piece placed counts, whichever the hand showed and even one placed before any hint.
+        if (kind == Kind.FreeChoice && draggables.Any(d => d.isSnapped)) movedOneItem = true;
 
         var character = CharacterAnimator.instance.IsAlive() ? CharacterAnimator.instance : null;
         switch (kind)
@@ -116,7 +127,7 @@ public class QWHintManager : Behaviour
                 character?.PlayHintAnimation();
                 return;
             case Kind.Toppings: ToppingsHint(); character?.PlayHintAnimation(); return;
-            case Kind.Plates: ScreenHint(0.8f, 0.5f); character?.PlayHintAnimation(); return;
+            case Kind.Plates: PlatesHint(); character?.PlayHintAnimation(); return;
             case Kind.Eating: ScreenHint(0.5f, 0.5f); character?.PlayHintAnimation(); return;
             case Kind.FreeChoice when movedOneItem: ConfirmHint(); character?.PlayHintAnimation(); return;
         }
@@ -159,10 +170,57 @@ public class QWHintManager : Behaviour
     {
         hintOn = true;
         if (fingerUI == null) return;
-        fingerUI.SetActive(true);
+        var centre = new Vector3(Screen.width * 0.5f, Screen.height * 0.5f, 0);
         var list = World.FindByType<ScrollRect>();
-        if (list != null) fingerUI.Transform.position = ScreenPositionOf(list.gameObject);
-        fingerUI.Transform.TweenPosition(new Vector3(Screen.width * 0.5f, Screen.height * 0.5f, 0), 2f).Ease(Ease.InOutCubic).Loops(999);
+        if (list == null)
+        {
+            // Still frosting, no list yet: press on the cookie being frosted.
+            var frosting = World.FindByType<QWFrosting>();
+            fingerUI.SetActive(true);
+            fingerUI.Transform.position = frosting != null ? ScreenPositionOf(frosting.gameObject) : centre;
+            return;
+        }
+        fingerUI.SetActive(true);
+        // From a tray the child can see (the list's own middle may lie off the window's edge) to the cookie.
+        fingerUI.Transform.position = VisibleEntryOf(list) ?? ClampToScreen(ScreenPositionOf(list.gameObject));
+        fingerUI.Transform.TweenPosition(centre, 2f).Ease(Ease.InOutCubic).Loops(999);
+    }
+
+    private Vector3? VisibleEntryOf(ScrollRect list)
+    {
+        var view = list.viewport ?? (RectTransform)list.transform;
+        var (min, max) = ScreenBoundsOf(view);
+        min = Vector2.Max(min, Vector2.Zero);
+        max = Vector2.Min(max, new Vector2(Screen.width, Screen.height));
+        if (list.content == null) return null;
+        foreach (var entry in list.content.GetComponentsInChildren<ToppingButton>())
+        {
+            var p = ((RectTransform)entry.transform).ToScreenPoint();
+            if (p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y) return new Vector3(p, 0);
+        }
+        return null;
+    }
+
+    private static (Vector2 min, Vector2 max) ScreenBoundsOf(RectTransform rect)
+    {
+        var corners = rect.GetWorldCorners().Select(c => rect.Canvas!.WorldToScreenPoint(c)).ToArray();
+        return (corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
+    }
+
+    private Vector3 ClampToScreen(Vector3 p) => new(Math.Clamp(p.X, 0, Screen.width), Math.Clamp(p.Y, 0, Screen.height), 0);
+
+    /// <summary>The plates: at the tick that serves the centred plate, or right of the middle when it is not out.</summary>
+    private void PlatesHint()
+    {
+        var button = World.FindActiveByName("ButtonConfirm");
+        if (button != null && fingerUI != null)
+        {
+            hintOn = true;
+            fingerUI.SetActive(true);
+            fingerUI.Transform.position = ScreenPositionOf(button);
+            return;
+        }
+        ScreenHint(0.8f, 0.5f);
     }
 
     private void ScreenHint(float x, float y)

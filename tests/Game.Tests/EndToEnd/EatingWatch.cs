@@ -1,3 +1,4 @@
+using Bakery.Content;
 using Quillwork;
 
 namespace Game.Tests.EndToEnd;
@@ -70,7 +71,7 @@ public sealed class EatingWatch
         level.CookieHidden = !capture.cookie!.ActiveSelf;
         level.CookieStateCarried = m.GetCookieShape() != null && m.GetCookieBakedShape() != null && m.GetDoughTexture() != null;
         var plates = _t.World.FindByType<QWPlates>(includeInactive: true)!;
-        level.PlateEatenOn = plates.platesImages.IndexOf(plates.eatingPlate!.sprite!);
+        level.PlateEatenOn = Enumerable.Range(0, PlatesStage.Plates.Length).Where(i => PlatesStage.TopView(_t.Host, i) == plates.eatingPlate!.sprite).DefaultIfEmpty(-1).First();
         level.PlateChosen = plates.plates.FindIndex(p => p._anim!.CurrentState.name != "Outro");
     }
 }

@@ -98,13 +98,15 @@ public class AudioManagerTests : IDisposable
         _m.gameObject.Destroy();
         _t.Step();
         var sounds = SoundLibrary.For(_t.Host);
-        var live = Managers.Sound(sounds);
+        // The scenes' music players play the tunes now; a tune on this source still shows who starts it.
+        SceneObject WithTune(SceneObject m) { m.GetComponent<AudioManager>()!._audioSoruceMusic!.clip = sounds.Get(SoundLibrary.Tune); return m; }
+        var live = WithTune(Managers.Sound(sounds));
         _t.Spawn(live);
         var manager = live.GetComponent<AudioManager>()!;
         var music = manager._audioSoruceMusic!;
         Assert.Equal(new[] { SoundLibrary.Tune }, Played);
 
-        _t.Spawn(Managers.Sound(sounds));
+        _t.Spawn(WithTune(Managers.Sound(sounds)));
         _t.Step();
         Assert.Equal(new[] { SoundLibrary.Tune }, Played);
 

@@ -85,11 +85,19 @@ public class HintManagerTests : IDisposable
     {
         _f.Start(Minigame("Toppings", new StageSpec(0), new StageSpec(0), new StageSpec(0), new StageSpec(0)), Minigame("Texture", new StageSpec(1)));
         _f.Session.currentMinigame!.SetStage(3);
-        _f.T.StepSeconds(6f);
+        int shown = 0;
+        void Watch(float seconds)
+        {
+            for (int i = 0; i < seconds * 60; i++)
+            {
+                _f.T.Step();
+                if (_f.FingerUI.ActiveSelf || _f.Finger.ActiveSelf || _f.CharacterAnimation == "hint") shown++;
+            }
+        }
+        Watch(6f);
         Touch();
-        _f.T.StepSeconds(6f);
-        Assert.False(_f.FingerUI.ActiveSelf);
-        Assert.False(_f.Finger.ActiveSelf);
+        Watch(6f);
+        Assert.Equal(0, shown);
     }
 
     [Fact]

@@ -1,0 +1,73 @@
+using Bakery.Content;
+using Bakery.Engine;
+using Game.Tests.minigames;
+using Game.Tests.session;
+using Quillwork;
+
+namespace Game.Tests.photo;
+
+/// <summary>The real end screen of a level: which levels it offers, and its way back to the menu.</summary>
+public class EndScreenWayOnTests
+{
+    private static EndScreenCanvas WakeEndScreen(GameSceneFixture game)
+    {
+        var photo = game.T.World.Roots.Single(r => r.Name == LevelEndPhoto.Name);
+        photo.SetActive(true);
+        Assert.True(game.StepUntil(() => EndScreenCanvas.instance.IsAlive() && EndScreenCanvas.instance!.container!.ActiveSelf, 3f), "the end screen never woke");
+        game.T.StepSeconds(1.5f);
+        return EndScreenCanvas.instance!;
+    }
+
+    private static int[] Offered(EndScreenCanvas end) =>
+        end.container!.GetComponentsInChildren<LevelObject>().Select(l => l.levelIndex).OrderBy(i => i).ToArray();
+
+    [Theory]
+    [InlineData(0, new[] { 1, 2 })]
+    [InlineData(2, new[] { 3, 4 })]
+    [InlineData(4, new[] { 0, 5 })]
+    [InlineData(5, new[] { 0, 1 })]
+    public void The_end_screen_offers_the_two_levels_after_the_one_played(int level, int[] offered)
+    {
+        using var game = new GameSceneFixture(level);
+        Assert.Equal(offered, Offered(WakeEndScreen(game)));
+    }
+
+    [Fact]
+    public void The_close_button_goes_back_to_the_menu_which_opens_on_the_level_selector()
+    {
+        using var game = new GameSceneFixture(3);
+        var end = WakeEndScreen(game);
+        Assert.True(LevelSelectorActiavtor.Instance.IsAlive());
+        var close = end.container!.GetComponentsInChildren<Button>().Single(b => b.name == EndScreen.CloseName);
+
+        game.T.Tap(LevelPlayer.ScreenOf((RectTransform)close.transform));
+        Assert.True(game.StepUntil(() => game.T.Host.Scenes.ActiveSceneName == ContentInfo.MenuScene, 2f), "the menu never loaded");
+        game.T.StepSeconds(1f);
+
+        Assert.False(LevelSelectorActiavtor.Instance.IsAlive(), "the menu did not open the level selector");
+        Assert.True(LevelSelector.instance.IsAlive() && LevelSelector.instance!.gameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Every_levels_caption_fits_on_one_line_of_the_print()
+    {
+        var measurer = new ApproximateTextMeasurer();
+        foreach (var theme in LevelThemes.All)
+        {
+            using var t = new TestHost();
+            var root = t.Spawn(LevelEndPhoto.Build(t.Host, theme, SoundLibrary.For(t.Host), 5));
+            try
+            {
+                var captions = root.GetComponentsInChildren<Text>(true).Where(x => x.name == "Caption").ToList();
+                Assert.Equal(2, captions.Count);
+                foreach (var caption in captions)
+                {
+                    var need = caption.PreferredSize(measurer);
+                    var rect = caption.rectTransform.rect;
+                    Assert.True(need.X <= rect.width && need.Y <= rect.height, $"{caption.text}: needs {need}, has {rect.width}x{rect.height}");
+                }
+            }
+            finally { QWScreenCapture.instance = null; }
+        }
+    }
+}
