@@ -121,6 +121,22 @@ public sealed class AccountRulesTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_database_another_writer_holds_answers_503_and_works_again_once_it_lets_go()
+    {
+        await _s.SignUp("p@example.com");
+        using (var holder = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(_s.DataFolder, "accounts.db") + ";Pooling=False"))
+        {
+            holder.Open();
+            using (var begin = holder.CreateCommand()) { begin.CommandText = "BEGIN EXCLUSIVE"; begin.ExecuteNonQuery(); }
+            using var locked = await _s.Post("/accounts/signin", AccountServer.Body("p@example.com", "cookies1"));
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, locked.StatusCode);
+            Assert.Equal("unavailable", (await ServerClient.Json(locked)).GetProperty("reason").GetString());
+        }
+        using var again = await _s.Post("/accounts/signin", AccountServer.Body("p@example.com", "cookies1"));
+        Assert.Equal(HttpStatusCode.OK, again.StatusCode);
+    }
+
+    [Fact]
     public async Task The_record_keeps_no_query_text_of_the_account_pages()
     {
         await _s.SignUp("p@example.com");

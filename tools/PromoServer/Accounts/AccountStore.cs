@@ -13,6 +13,8 @@ public sealed class AccountStore(string folder)
     public const string FileName = "accounts.db";
 
     public static readonly TimeSpan SessionIdle = TimeSpan.FromDays(30);
+    /// <summary>How long a request waits for another writer to let go of the database before it answers 503.</summary>
+    public const int BusySeconds = 2;
 
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS users(id TEXT PRIMARY KEY, email TEXT NOT NULL UNIQUE COLLATE NOCASE, verified INTEGER NOT NULL,
@@ -30,7 +32,7 @@ public sealed class AccountStore(string folder)
         DataSource = Path.Combine(folder, FileName),
         Mode = SqliteOpenMode.ReadWriteCreate,
         Pooling = false,
-        DefaultTimeout = 5,
+        DefaultTimeout = BusySeconds,
     }.ToString();
 
     private volatile bool _ready;
