@@ -9,6 +9,7 @@ public sealed class AccountPreviewDriver : Behaviour
 {
     public string email = "parent@example.com";
     public string password = "not-the-password";
+    public bool showEmailSettings;
 
     protected override void Start() => StartCoroutine(Run());
 
@@ -19,7 +20,14 @@ public sealed class AccountPreviewDriver : Behaviour
         var manager = AuthManager.Instance!;
         AuthCanvasAnimator.Instance?.Show();
         while (manager.Busy) yield return null;
-        if (manager.SignedInUser != null) yield break;
+        if (manager.SignedInUser != null)
+        {
+            if (!showEmailSettings) yield break;
+            manager.MainPageReference?.Hide();
+            yield return null;
+            AuthCanvasAnimator.Instance?.GetComponentInChildren<EmailSettingsForm>(includeInactive: true)?.Show();
+            yield break;
+        }
         manager.MainPageReference?.Hide();
         var form = manager.SignInFormReference!;
         yield return null;
