@@ -64,6 +64,6 @@ public sealed class AnimationBench : IBench
     }
 
     // The unit carries the goal, so the line reads "name: value unit (goal < X: ok|over)".
-    private static string Goal(string unit, double value, double goal) =>
+    internal static string Goal(string unit, double value, double goal) =>
         string.Create(CultureInfo.InvariantCulture, $"{unit} (goal < {goal:0.###}: {(value < goal ? "ok" : "over")})");
 }

@@ -4,7 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var (options, error) = CommandLine.Parse(args, Environment.GetEnvironmentVariable("BAKERY_ACCOUNT_SERVER"));
+        var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
             Console.Error.WriteLine($"cookie-bakery: {error}");

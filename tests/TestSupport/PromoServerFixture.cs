@@ -18,13 +18,13 @@ public sealed class PromoServerFixture : IDisposable, IAsyncDisposable
     private readonly PromoServerApp _app;
     private int _disposed;
 
-    public PromoServerFixture() : this(PromoServerApp.StartAsync(Load("default"), new ServerSettings()).GetAwaiter().GetResult()) { }
+    public PromoServerFixture() : this(PromoServerApp.StartAsync(Load("default"), new ServerSettings { KeepBodies = true }).GetAwaiter().GetResult()) { }
 
     private PromoServerFixture(PromoServerApp app) => _app = app;
 
     /// <summary>A server for a named scenario (or a scenario file's path) with faults scripted from its first request.</summary>
     public static async Task<PromoServerFixture> StartAsync(string scenario = "default", params string[] faults) =>
-        new(await PromoServerApp.StartAsync(Load(scenario), new ServerSettings { Faults = faults }));
+        new(await PromoServerApp.StartAsync(Load(scenario), new ServerSettings { Faults = faults, KeepBodies = true }));
 
     /// <summary>A server with these settings (a data folder for the accounts, cheap hashing, a hand-moved clock).</summary>
     public static async Task<PromoServerFixture> StartAsync(ServerSettings settings, string scenario = "default") =>

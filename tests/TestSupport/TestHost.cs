@@ -16,10 +16,11 @@ public sealed class TestHost : IDisposable
     public Log Log => Host.Log;
 
     /// <param name="services">Swaps recording services for others (a file sink in the data folder).</param>
+    /// <param name="dataFolder">An earlier host's folder, for a restart on the same data; it is still deleted on dispose.</param>
     public TestHost(int seed = 1234, bool withFiles = false, int width = 1280, int height = 720, IClock? clock = null,
-        Func<string, Log, PlatformServices, PlatformServices>? services = null)
+        Func<string, Log, PlatformServices, PlatformServices>? services = null, string? dataFolder = null)
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "bakery-test-" + Guid.NewGuid().ToString("N"));
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "bakery-test-" + Guid.NewGuid().ToString("N"));
         PicturesFolder = Path.Combine(DataFolder, "Pictures");
         GameHost? host = null;
         Backend = new HeadlessBackend(() => host?.Time.unscaledTimeAsDouble ?? 0) { Width = width, Height = height };

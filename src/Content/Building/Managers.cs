@@ -1,6 +1,7 @@
 using Bakery.Engine;
 using Common;
 using Quillwork;
+using Tavo;
 
 namespace Bakery.Content;
 
@@ -58,7 +59,7 @@ public static class Managers
     }
 
     /// <summary>Cloud readiness, the device identifier, the launch count and the online services; the first scene's copy lives on.</summary>
-    public static SceneObject Startup()
+    public static SceneObject Startup(GameHost host)
     {
         var obj = new SceneObject("Startup");
         // The fixer goes first: a later scene's copy destroys the object before the others wake.
@@ -66,6 +67,13 @@ public static class Managers
         obj.AddComponent<UserID>();
         obj.AddComponent<EventsManager>();
         obj.AddComponent<InitializeOnlineServices>();
+        // the promotion store starts once per run, in whichever scene comes first
+        if (!VXTavoStartup.Instance.IsAlive())
+        {
+            DefaultPromoVideo.Register(host.Assets);
+            var defaults = PromoDefaults.Build(host);
+            obj.AddComponent<VXTavoStartup>(t => { t.CPDefaultData = defaults; t.PictureDecoder = new SkiaPictureDecoder(); });
+        }
         return obj;
     }
 

@@ -32,7 +32,7 @@ public sealed class GameScene : ISceneDefinition
         scene.Add(Managers.Settings());
         // The panel wakes first so it hears the start-up's first lines.
         scene.Add(LogPanel.Build());
-        scene.Add(Managers.Startup());
+        scene.Add(Managers.Startup(host));
         scene.Add(Managers.Account(host));
 
         var transition = Transition.Build(host, sortingOrder: 100);

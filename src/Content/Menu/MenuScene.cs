@@ -64,7 +64,7 @@ public sealed class MenuScene : ISceneDefinition
         foreach (var helper in ParentalGate.Missing(host, sounds)) scene.Add(helper);
         // The panel wakes first so it hears the start-up's first lines.
         scene.Add(LogPanel.Build());
-        scene.Add(Managers.Startup());
+        scene.Add(Managers.Startup(host));
         scene.Add(Managers.Account(host));
         scene.Add(transition);
     }

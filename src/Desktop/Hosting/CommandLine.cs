@@ -18,6 +18,10 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    /// <summary>The promotion server's origin, no trailing "/"; null sends no promotion requests.</summary>
+    public string? PromoServer { get; init; }
+    public const string PromoServerVariable = "BAKERY_PROMO_SERVER";
+    public const string AccountServerVariable = "BAKERY_ACCOUNT_SERVER";
     /// <summary>The parents' account server; none leaves the account off.</summary>
     public Bakery.Engine.AuthOptions? AccountServer { get; init; }
 
@@ -35,19 +39,16 @@ public sealed record CommandLine
           --level N               start level N (0-based) straight away
           --autoplay              a built-in player plays through the pointer: from the menu's play button, or from --level
           --levels K              with --autoplay: exit after K finished levels (headless default 1)
+          --promo-server URL      the promotion server (https, or http on loopback); also BAKERY_PROMO_SERVER
           --account-server URL    the parents' account server (https, or http on 127.0.0.1/localhost/[::1]);
                                   also BAKERY_ACCOUNT_SERVER
           --help                  show this text
         """;
 
-    public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args, string? accountServerVariable = null)
+    public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args, Func<string, string?>? env = null)
     {
+        env ??= Environment.GetEnvironmentVariable;
         var o = new CommandLine();
-        if (!string.IsNullOrEmpty(accountServerVariable))
-        {
-            if (!Bakery.Engine.AuthOptions.TryParse(accountServerVariable, out var fromEnv, out var envError)) return (null, "BAKERY_ACCOUNT_SERVER: " + envError);
-            o = o with { AccountServer = fromEnv };
-        }
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -103,14 +104,40 @@ public sealed record CommandLine
                         return (null, "--levels needs a whole number of at least 1");
                     o = o with { Levels = levels };
                     break;
+                case "--promo-server":
+                    if (Value() is not { } url || PromoOrigin(url) is not { } origin)
+                        return (null, "--promo-server needs an https address, or http on 127.0.0.1, [::1] or localhost (for example --promo-server http://127.0.0.1:5080)");
+                    o = o with { PromoServer = origin };
+                    break;
                 default:
                     return (null, $"unknown option '{a}'");
             }
+        }
+        if (o.PromoServer == null && env(PromoServerVariable) is { Length: > 0 } fromEnv)
+        {
+            if (PromoOrigin(fromEnv) is not { } origin)
+                return (null, $"{PromoServerVariable} needs an https address, or http on 127.0.0.1, [::1] or localhost");
+            o = o with { PromoServer = origin };
+        }
+        if (o.AccountServer == null && env(AccountServerVariable) is { Length: > 0 } accountFromEnv)
+        {
+            if (!Bakery.Engine.AuthOptions.TryParse(accountFromEnv, out var accountOptions, out var envError)) return (null, AccountServerVariable + ": " + envError);
+            o = o with { AccountServer = accountOptions };
         }
         if (o.Level != null && o.Scene != null) return (null, "--level and --scene cannot be combined");
         if (o.Levels != null && (!o.Autoplay || o.Scene != null)) return (null, "--levels needs --autoplay and a level, not a scene");
         if (o.Headless && o.Screenshot != null) return (null, "--screenshot needs a window; it cannot be combined with --headless");
         return (o, null);
+    }
+
+    /// <summary>"scheme://host[:port]" of an https address or a loopback http one with nothing after the host; else null.</summary>
+    public static string? PromoOrigin(string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var u) || u.UserInfo.Length > 0 || u.Query.Length > 0 || u.Fragment.Length > 0
+            || u.AbsolutePath != "/") return null;
+        bool loopback = u.Host is "127.0.0.1" or "[::1]" or "localhost";
+        if (u.Scheme != Uri.UriSchemeHttps && !(u.Scheme == Uri.UriSchemeHttp && loopback)) return null;
+        return u.GetLeftPart(UriPartial.Authority);
     }
 
     private static bool TryParseSize(string text, out int w, out int h)

@@ -41,7 +41,7 @@ public sealed class DesktopApp
         var paths = DataPaths.Resolve(_options.DataDir);
         var clock = new SystemClock();
         // Made here rather than by the host, so the crash file also hears of an error that ends the run.
-        var services = PlatformServices.Desktop(paths, _log, clock, _options.AccountServer);
+        var services = PlatformServices.Desktop(paths, _log, clock, _options.AccountServer) with { PromoServer = _options.PromoServer };
         var hostOptions = new HostOptions { Paths = paths, Log = _log, Clock = clock, Services = services };
         try
         {

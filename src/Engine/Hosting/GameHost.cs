@@ -30,6 +30,8 @@ public sealed class GameHost
     public PlatformServices Services { get; }
     public DataPaths? Paths { get; }
     public RenderList RenderList { get; } = new();
+    /// <summary>Built-in resources by path (the built-in clips).</summary>
+    public AssetRegistry Assets { get; } = new();
 
     /// <summary>The application's version for people: the informational version without its "+commit" part.</summary>
     public string Version { get; set; } = VersionOf(System.Reflection.Assembly.GetEntryAssembly());

@@ -17,22 +17,31 @@ public sealed record PlatformServices
     public required ICloudServices Cloud { get; init; }
     /// <summary>In memory until the window puts in the system's.</summary>
     public IClipboard Clipboard { get; set; } = new RecordingClipboard();
+    /// <summary>The promotion server's origin ("https://host", no trailing "/"); null sends no promotion requests.</summary>
+    public string? PromoServer { get; init; }
+    public HttpClients Http { get; init; } = new();
+    public HttpTimeouts Timeouts { get; init; } = new();
 
     /// <summary>Everything stays on the device: analytics and crash reports are files in the data folder; the account service only with an address.</summary>
-    public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock, AuthOptions? account = null) => new()
+    public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock, AuthOptions? account = null)
     {
-        Haptics = new DesktopHaptics(log),
-        Gallery = new FolderGallery(Path.GetDirectoryName(paths.PicturesFolder)!),
-        Urls = new DesktopUrlOpener(log),
-        Review = new DesktopReview(log),
-        Analytics = new JsonLinesAnalytics(paths.DataFolder, log, clock),
-        Crashes = new JsonLinesCrashReporter(paths.DataFolder, log, clock),
-        RemoteConfig = new LocalRemoteConfig(),
-        Auth = account?.ServerAddress is null ? null : new ServerAuthentication(account, SessionFile.In(paths.DataFolder, log), log),
-        Files = new LocalFileStorage(),
-        AppSetId = new FileAppSetId(paths.DataFolder, log),
-        Cloud = new LocalCloudServices(log),
-    };
+        var http = new HttpClients();
+        return new()
+        {
+            Haptics = new DesktopHaptics(log),
+            Gallery = new FolderGallery(Path.GetDirectoryName(paths.PicturesFolder)!),
+            Urls = new DesktopUrlOpener(log),
+            Review = new DesktopReview(log),
+            Analytics = new JsonLinesAnalytics(paths.DataFolder, log, clock),
+            Crashes = new JsonLinesCrashReporter(paths.DataFolder, log, clock),
+            RemoteConfig = new LocalRemoteConfig(),
+            Auth = account?.ServerAddress is null ? null : new ServerAuthentication(account, SessionFile.In(paths.DataFolder, log), log, http),
+            Files = new LocalFileStorage(),
+            AppSetId = new FileAppSetId(paths.DataFolder, log),
+            Cloud = new LocalCloudServices(log),
+            Http = http,
+        };
+    }
 
     /// <summary>Recording fakes for tests.</summary>
     public static PlatformServices Recording(string picturesRoot) => new()

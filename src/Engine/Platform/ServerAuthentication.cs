@@ -9,14 +9,16 @@ namespace Bakery.Engine;
 /// <summary>
 /// The account service reached over HTTP ("/accounts/..." under the configured address). The session token travels
 /// only in the Authorization header and is kept between runs in a <see cref="SessionFile"/>. No answer within the
-/// time-out cancels an operation; a refusal, a broken answer or an unreachable server fails it.
+/// time-out cancels an operation; a refusal, a broken answer or an unreachable server fails it. Requests go through
+/// the host's shared <see cref="HttpClients"/>.
 /// </summary>
-public sealed class ServerAuthentication : IAuthentication, IDisposable
+public sealed class ServerAuthentication : IAuthentication
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
     private const int MaxAnswerBytes = 64 * 1024;
 
-    private readonly HttpClient _http;
+    private readonly HttpClients _http;
+    private readonly TimeSpan _timeout;
     private readonly SessionFile _session;
     private readonly Log _log;
     private readonly object _gate = new();
@@ -24,18 +26,14 @@ public sealed class ServerAuthentication : IAuthentication, IDisposable
     private AuthUser? _current;
     private bool _saidUnreachable;
 
-    public ServerAuthentication(AuthOptions options, SessionFile session, Log log, TimeSpan? timeout = null)
+    public ServerAuthentication(AuthOptions options, SessionFile session, Log log, HttpClients http, TimeSpan? timeout = null)
     {
         if (options.ServerAddress is null) throw new ArgumentException("the account service needs an address", nameof(options));
         Options = options;
         _session = session;
         _log = log;
-        _http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false })
-        {
-            BaseAddress = options.ServerAddress,
-            Timeout = timeout ?? DefaultTimeout,
-            MaxResponseContentBufferSize = MaxAnswerBytes,
-        };
+        _http = http;
+        _timeout = timeout ?? DefaultTimeout;
     }
 
     public AuthOptions Options { get; }
@@ -55,7 +53,7 @@ public sealed class ServerAuthentication : IAuthentication, IDisposable
         Forget(deleteFile: true);
         if (token is null) return;
         try { await SendAsync(HttpMethod.Post, "accounts/signout", null, token); }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or AuthException)
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or AuthException)
         {
             _log.Info("the account server did not confirm the sign-out; the session ends there when it idles out");
         }
@@ -99,7 +97,7 @@ public sealed class ServerAuthentication : IAuthentication, IDisposable
             Forget(deleteFile: true);
             throw;
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
         {
             Forget(deleteFile: false);
             if (!_saidUnreachable) _log.Info("the account server did not answer; signed out for this run, the session is kept");
@@ -126,7 +124,7 @@ public sealed class ServerAuthentication : IAuthentication, IDisposable
     private async Task RevokeQuietly(string token)
     {
         try { await SendAsync(HttpMethod.Post, "accounts/signout", null, token); }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or AuthException) { }
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or AuthException) { }
     }
 
     private string RequireToken()
@@ -136,16 +134,43 @@ public sealed class ServerAuthentication : IAuthentication, IDisposable
 
     private async Task<JsonNode?> SendAsync(HttpMethod method, string path, JsonObject? body, string? token)
     {
-        using var request = new HttpRequestMessage(method, path);
+        using var timeout = new CancellationTokenSource(_timeout);
+        using var exchange = _http.BeginExchange();
+        using var request = new HttpRequestMessage(method, new Uri(Options.ServerAddress!, path));
         if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         if (method == HttpMethod.Post) request.Content = new StringContent(body?.ToJsonString() ?? "{}", Encoding.UTF8, "application/json");
-        using var response = await _http.SendAsync(request);
-        byte[] bytes = await response.Content.ReadAsByteArrayAsync();
-        if (response.StatusCode == HttpStatusCode.Unauthorized) throw new AuthException("unauthorized");
-        if (!response.IsSuccessStatusCode) throw new AuthException(ReasonOf(bytes, (int)response.StatusCode));
+        byte[] bytes;
+        HttpStatusCode status;
+        try
+        {
+            using var response = await _http.SendAsync(request, timeout.Token);
+            status = response.StatusCode;
+            bytes = await ReadAnswer(response.Content, timeout.Token);
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            throw new TaskCanceledException("the account server did not answer in time");
+        }
+        if (status == HttpStatusCode.Unauthorized) throw new AuthException("unauthorized");
+        if ((int)status is < 200 or > 299) throw new AuthException(ReasonOf(bytes, (int)status));
         if (bytes.Length == 0) return null;
         try { return JsonNode.Parse(bytes); }
         catch (JsonException) { throw new AuthException("bad-answer"); }
+    }
+
+    private static async Task<byte[]> ReadAnswer(HttpContent content, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > MaxAnswerBytes) throw new AuthException("bad-answer");
+        await using var stream = await content.ReadAsStreamAsync(token);
+        using var kept = new MemoryStream();
+        var chunk = new byte[8192];
+        int n;
+        while ((n = await stream.ReadAsync(chunk, token)) > 0)
+        {
+            if (kept.Length + n > MaxAnswerBytes) throw new AuthException("bad-answer");
+            kept.Write(chunk, 0, n);
+        }
+        return kept.ToArray();
     }
 
     /// <summary>The server's short reason code when it gave one, else the status; its free text is never kept.</summary>
@@ -195,6 +220,4 @@ public sealed class ServerAuthentication : IAuthentication, IDisposable
         if (deleteFile) _session.Delete();
         if (changed) StateChanged?.Invoke(this, EventArgs.Empty);
     }
-
-    public void Dispose() => _http.Dispose();
 }

@@ -11,7 +11,7 @@ public sealed class AccountServerOptionTests
     [InlineData(new string[0], null, null)]
     public void The_option_or_the_variable_names_the_account_server(string[] args, string? variable, string? expected)
     {
-        var (o, error) = CommandLine.Parse(args, variable);
+        var (o, error) = CommandLine.Parse(args, name => name == CommandLine.AccountServerVariable ? variable : null);
         Assert.Null(error);
         Assert.Equal(expected, o!.AccountServer?.ServerAddress?.ToString());
     }
@@ -22,7 +22,7 @@ public sealed class AccountServerOptionTests
     [InlineData(new string[0], "http://accounts.example.com")]
     public void A_plain_http_remote_server_or_a_missing_address_is_a_bad_option(string[] args, string? variable)
     {
-        var (o, error) = CommandLine.Parse(args, variable);
+        var (o, error) = CommandLine.Parse(args, name => name == CommandLine.AccountServerVariable ? variable : null);
         Assert.Null(o);
         Assert.Contains("account", error);
     }

@@ -45,6 +45,7 @@ public static class GameProcess
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(home, "Pictures");
         psi.Environment.Remove("BAKERY_DATA_DIR");
+        psi.Environment.Remove("BAKERY_PROMO_SERVER");
         // the runtime maps its code through a file that a size limit would stop it from growing
         if (maxFileKiB != null) psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
         using var p = Process.Start(psi)!;
@@ -96,6 +97,7 @@ public static class GameProcess
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(home, "Pictures");
         psi.Environment.Remove("BAKERY_DATA_DIR");
+        psi.Environment.Remove("BAKERY_PROMO_SERVER");
         return new Running(Process.Start(psi)!);
     }
 

@@ -86,7 +86,7 @@ public sealed class AccountBadAnswerTests
     public async Task Without_a_configured_server_every_form_shows_the_no_service_text()
     {
         using var t = new TestHost(services: (_, _, s) => s with { Auth = null });
-        t.Spawn(Bakery.Content.Managers.Startup());
+        t.Spawn(Bakery.Content.Managers.Startup(t.Host));
         var ui = Bakery.Content.AccountCanvas.Build(t.Host);
         t.Spawn(ui.Root);
         t.Step(3);

@@ -52,11 +52,11 @@ public sealed class AccountFixture : IAsyncDisposable
         {
             folder ??= dataFolder;
             Auth = new ServerAuthentication(AuthOptions.TryParse(Server.Address, out var o, out _) ? o : throw new InvalidOperationException(),
-                SessionFile.In(folder, log), log, _timeout);
+                SessionFile.In(folder, log), log, s.Http, _timeout);
             return s with { Auth = Auth };
         });
         GameFolder = folder!;
-        T.Spawn(Managers.Startup());
+        T.Spawn(Managers.Startup(T.Host));
         Ui = AccountCanvas.Build(T.Host);
         T.Spawn(Ui.Root);
         StepUntil(() => Manager.StartedSetup && !Manager.Busy);
@@ -126,7 +126,6 @@ public sealed class AccountFixture : IAsyncDisposable
         var keep = GameFolder;
         foreach (var root in T.World.Roots.ToArray()) root.Destroy();
         T.Step();
-        Auth.Dispose();
         _earlier.Add(T);
         StartGame(keep);
     }
@@ -144,7 +143,6 @@ public sealed class AccountFixture : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         T.Dispose();
-        Auth.Dispose();
         foreach (var t in _earlier) t.Dispose();
         await Server.DisposeAsync();
         try { Directory.Delete(ServerData, recursive: true); } catch (IOException) { }

@@ -16,7 +16,7 @@ public sealed class AccountPagesTests : IDisposable
     public AccountPagesTests()
     {
         _t = new TestHost(services: (_, _, s) => s with { Auth = _auth });
-        _t.Spawn(Managers.Startup());
+        _t.Spawn(Managers.Startup(_t.Host));
         _ui = AccountCanvas.Build(_t.Host);
         _t.Spawn(_ui.Root);
         _t.Step(3);
@@ -199,7 +199,7 @@ public sealed class AccountPagesTests : IDisposable
         var slow = new HeldAuthentication(_auth, held.Task);
         using var t = new TestHost(services: (_, _, s) => s with { Auth = slow });
         _t.Dispose();
-        t.Spawn(Managers.Startup());
+        t.Spawn(Managers.Startup(t.Host));
         var ui = AccountCanvas.Build(t.Host);
         t.Spawn(ui.Root);
         t.Step(3);
@@ -239,7 +239,7 @@ public sealed class AccountPagesTests : IDisposable
     {
         using var t = new TestHost(services: (_, _, s) => s with { Auth = new ThrowingAuthentication() });
         _t.Dispose();
-        t.Spawn(Managers.Startup());
+        t.Spawn(Managers.Startup(t.Host));
         var ui = AccountCanvas.Build(t.Host);
         t.Spawn(ui.Root);
         t.Step(3);

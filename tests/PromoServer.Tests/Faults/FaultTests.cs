@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text;
 
 namespace Bakery.PromoServer.Tests;
@@ -187,6 +188,24 @@ public sealed class FaultTests : IClassFixture<PromoServerFixture>, IDisposable
         Assert.Contains(addresses, a => a.StartsWith(files) && a.Contains('?'));
         var types = hostile.GetProperty("slots").EnumerateArray().Select(s => s.GetProperty("type").GetString()).ToHashSet();
         Assert.Equal(4, types.Count);
+    }
+
+    [Fact]
+    public async Task A_nulls_answer_has_a_null_element_null_members_and_a_null_tag_and_a_noslots_answer_no_slots()
+    {
+        _server.Faults.Add("/getCPAppData", "nulls");
+        _server.Faults.Add("/getCPAppData", "noslots");
+        var nulls = await ServerClient.Slots(_http, _server);
+        var noSlots = await ServerClient.Slots(_http, _server);
+
+        Assert.Equal(JsonValueKind.Null, nulls.GetProperty("MD5").ValueKind);
+        var slots = nulls.GetProperty("slots").EnumerateArray().ToList();
+        Assert.Equal(JsonValueKind.Null, slots[0].ValueKind);
+        Assert.Equal(_server.Scenario.Slots.Count, slots.Count - 1);
+        Assert.All(slots.Skip(1), s => Assert.Equal(JsonValueKind.Null, s.GetProperty("slotID").ValueKind));
+        Assert.All(slots.Skip(1), s => Assert.Equal(JsonValueKind.Null, s.GetProperty("permanent").ValueKind));
+        Assert.False(noSlots.TryGetProperty("slots", out _));
+        Assert.Equal(_server.Scenario.Tag, noSlots.GetProperty("MD5").GetString());
     }
 
     [Fact]

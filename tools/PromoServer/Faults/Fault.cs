@@ -5,7 +5,7 @@ namespace Bakery.PromoServer.Faults;
 
 /// <summary>
 /// One scripted misbehaviour, written as KIND[:ARG][xN]: "404", "500:5000000x2", "501", "delay:15", "badjson",
-/// "null", "empty", "cut", "drip", "drip:50", "huge:300000000", "hostile"; "x*" repeats it until cleared.
+/// "null", "empty", "cut", "drip", "drip:50", "huge:300000000", "hostile", "nulls", "noslots"; "x*" repeats it until cleared.
 /// </summary>
 public sealed partial record Fault(FaultKind Kind, int Status, long Argument, int Count)
 {
@@ -43,6 +43,8 @@ public sealed partial record Fault(FaultKind Kind, int Status, long Argument, in
             "empty" => (FaultKind.Empty, 0L),
             "cut" => (FaultKind.Cut, 0L),
             "hostile" => (FaultKind.Hostile, 0L),
+            "nulls" => (FaultKind.Nulls, 0L),
+            "noslots" => (FaultKind.NoSlots, 0L),
             _ => throw new FormatException($"unknown fault \"{kind}\""),
         };
         if (arg is not null && fallback == 0) throw new FormatException($"fault \"{kind}\" takes no argument");

@@ -20,4 +20,8 @@ public enum FaultKind
     Huge,
     /// <summary>A route's own hostile variant of its answer (bad addresses in the slots).</summary>
     Hostile,
+    /// <summary>The route's answer with null in place of members and of one element, and a null tag.</summary>
+    Nulls,
+    /// <summary>The route's answer without its "slots" array.</summary>
+    NoSlots,
 }

@@ -78,7 +78,7 @@ public sealed class FaultPlayer(ServerContext server)
                     }
                     break;
                 }
-                case FaultKind.Hostile:
+                case FaultKind.Hostile or FaultKind.Nulls or FaultKind.NoSlots:
                     await next(context);
                     break;
             }

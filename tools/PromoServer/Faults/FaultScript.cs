@@ -10,7 +10,7 @@ public sealed class FaultScript
     private readonly Dictionary<string, List<Fault>> _queues = new(StringComparer.Ordinal);
     private readonly HashSet<string> _hostileRoutes = new(StringComparer.Ordinal);
 
-    /// <summary>Called by a route module whose answer has a hostile variant.</summary>
+    /// <summary>Called by a route module whose answer has hostile, nulls and noslots variants.</summary>
     public void DeclareHostileAnswer(string route)
     {
         lock (_gate) _hostileRoutes.Add(route);
@@ -23,8 +23,8 @@ public sealed class FaultScript
         if (string.IsNullOrEmpty(route) || route[0] != '/') throw new FormatException($"route \"{route}\" does not start with /");
         lock (_gate)
         {
-            if (fault.Kind == FaultKind.Hostile && !_hostileRoutes.Contains(route))
-                throw new FormatException($"route {route} has no hostile answer (routes that have one: {string.Join(", ", _hostileRoutes.Order())})");
+            if (fault.Kind is FaultKind.Hostile or FaultKind.Nulls or FaultKind.NoSlots && !_hostileRoutes.Contains(route))
+                throw new FormatException($"route {route} has no {fault.Kind.ToString().ToLowerInvariant()} answer (routes that have one: {string.Join(", ", _hostileRoutes.Order())})");
             if (!_queues.TryGetValue(route, out var queue)) _queues[route] = queue = [];
             queue.Add(fault);
         }

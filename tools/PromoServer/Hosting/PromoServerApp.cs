@@ -72,7 +72,7 @@ public sealed class PromoServerApp : IAsyncDisposable
             ? e => Console.WriteLine($"{e.Time:HH:mm:ss.fff} {e.Method} {e.Path} {e.BodySize} B -> {e.Status}{(e.Fault is null ? "" : " (fault " + e.Fault + ")")}")
             : null;
 
-        app.Use(new RequestRecorder(context, echo).InvokeAsync);
+        app.Use(new RequestRecorder(context, echo, settings.KeepBodies).InvokeAsync);
         app.Use(AnswerErrorsAsJson);
         app.Use(async (http, next) =>
         {

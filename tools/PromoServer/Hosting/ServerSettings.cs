@@ -11,6 +11,8 @@ public sealed record ServerSettings
     public string? LogFile { get; init; }
     /// <summary>Prints one line per request to the console.</summary>
     public bool Echo { get; init; }
+    /// <summary>Keeps each request's body in the in-memory record (tests read what a client sent); never logged.</summary>
+    public bool KeepBodies { get; init; }
     /// <summary>Where the accounts keep their database and outbox; a fresh temporary folder when not given.</summary>
     public string? DataDir { get; init; }
     /// <summary>PBKDF2 iterations for new password hashes (each row keeps its own); tests lower it.</summary>

@@ -34,9 +34,14 @@ public sealed class PromotionRoutes : IRouteModule
             // every answer carries the whole set; a client whose existMD5 is current ignores it
             var scenario = server.Scenario;
             string files = ServerContext.OriginOf(context.Request) + "/files";
-            return FaultPlayer.Current(context)?.Kind == FaultKind.Hostile
-                ? ServerContext.Answer(HostileSlots.For(files, scenario))
-                : ServerContext.Answer(new SlotsAnswer(scenario.Slots.Select(s => s.WithFilesAt(files)).ToList(), scenario.Tag));
+            var slots = scenario.Slots.Select(s => s.WithFilesAt(files)).ToList();
+            return FaultPlayer.Current(context)?.Kind switch
+            {
+                FaultKind.Hostile => ServerContext.Answer(HostileSlots.For(files, scenario)),
+                FaultKind.Nulls => ServerContext.Answer(NullSlots.For(slots)),
+                FaultKind.NoSlots => ServerContext.Answer(new Dictionary<string, string> { ["MD5"] = scenario.Tag }),
+                _ => ServerContext.Answer(new SlotsAnswer(slots, scenario.Tag)),
+            };
         });
 
         routes.MapPost(DownloadAllRoute, async (HttpContext context) =>

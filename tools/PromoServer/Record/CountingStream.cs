@@ -1,22 +1,30 @@
 namespace Bakery.PromoServer.Record;
 
-/// <summary>A read-only pass-through that counts the body bytes an endpoint actually read.</summary>
-public sealed class CountingStream(Stream inner) : Stream
+/// <summary>A read-only pass-through that counts the body bytes an endpoint actually read, and keeps them when asked.</summary>
+public sealed class CountingStream(Stream inner, bool keep = false) : Stream
 {
+    private readonly MemoryStream? _kept = keep ? new MemoryStream() : null;
+
     public long BytesRead { get; private set; }
+    /// <summary>The bytes read so far, when they are kept.</summary>
+    public byte[]? Kept => _kept?.ToArray();
 
-    public override int Read(byte[] buffer, int offset, int count) => Counted(inner.Read(buffer, offset, count));
+    public override int Read(byte[] buffer, int offset, int count) => Counted(buffer.AsSpan(offset, inner.Read(buffer, offset, count)));
 
-    public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default) =>
-        Counted(await inner.ReadAsync(buffer, cancellationToken));
+    public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+    {
+        int n = await inner.ReadAsync(buffer, cancellationToken);
+        return Counted(buffer.Span[..n]);
+    }
 
     public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
         ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
 
-    private int Counted(int n)
+    private int Counted(ReadOnlySpan<byte> read)
     {
-        BytesRead += n;
-        return n;
+        BytesRead += read.Length;
+        _kept?.Write(read);
+        return read.Length;
     }
 
     public override bool CanRead => true;

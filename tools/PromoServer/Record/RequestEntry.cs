@@ -9,4 +9,10 @@ public sealed record RequestEntry(
     [property: JsonPropertyName("path")] string Path,
     [property: JsonPropertyName("bodySize")] long BodySize,
     [property: JsonPropertyName("status")] int Status,
-    [property: JsonPropertyName("fault"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Fault);
+    [property: JsonPropertyName("fault"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Fault)
+{
+    /// <summary>The request's Content-Type header; kept in memory only, like <see cref="Body"/>.</summary>
+    [JsonIgnore] public string? ContentType { get; init; }
+    /// <summary>The body as read, only when the server was started to keep bodies (a test's); never written to the log.</summary>
+    [JsonIgnore] public byte[]? Body { get; init; }
+}

@@ -6,7 +6,7 @@ using Microsoft.AspNetCore.Http;
 namespace Bakery.PromoServer.Record;
 
 /// <summary>Adds every request to the record once it is answered; the control routes are left out.</summary>
-public sealed class RequestRecorder(ServerContext server, Action<RequestEntry>? echo)
+public sealed class RequestRecorder(ServerContext server, Action<RequestEntry>? echo, bool keepBodies = false)
 {
     public async Task InvokeAsync(HttpContext context, RequestDelegate next)
     {
@@ -16,7 +16,7 @@ public sealed class RequestRecorder(ServerContext server, Action<RequestEntry>? 
             await next(context);
             return;
         }
-        var counting = new CountingStream(request.Body);
+        var counting = new CountingStream(request.Body, keepBodies);
         request.Body = counting;
         var started = server.Time.GetUtcNow();
         try
@@ -27,7 +27,11 @@ public sealed class RequestRecorder(ServerContext server, Action<RequestEntry>? 
         {
             var entry = new RequestEntry(started, request.Method, request.Path.Value ?? "/",
                 Math.Max(counting.BytesRead, request.ContentLength ?? 0), context.Response.StatusCode,
-                FaultPlayer.Current(context)?.ToString());
+                FaultPlayer.Current(context)?.ToString())
+            {
+                ContentType = request.ContentType,
+                Body = counting.Kept,
+            };
             server.Requests.Add(entry);
             echo?.Invoke(entry);
         }

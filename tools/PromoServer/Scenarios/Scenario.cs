@@ -30,6 +30,19 @@ public sealed partial class Scenario
         Files = files;
     }
 
+    private Scenario(Scenario source, string tag)
+    {
+        Name = source.Name;
+        Tag = tag;
+        Maker = source.Maker;
+        DownloadAll = source.DownloadAll;
+        Slots = source.Slots;
+        Files = source.Files;
+    }
+
+    /// <summary>The same slots and files under another tag: a server that changed its set but not its tag.</summary>
+    public Scenario WithTag(string tag) => new(this, tag);
+
     /// <summary>A scenario by name from the scenarios folder, or by the path of a .json file.</summary>
     public static Scenario Load(string nameOrPath)
     {

@@ -1,0 +1,7 @@
+namespace Tavo;
+
+public enum ECPButtonType
+{
+    Popup = 0,
+    Endgame = 1,
+}
