@@ -20,13 +20,13 @@ public sealed class AnimationBench : IBench
 
     private sealed class Host : Behaviour { }
 
-    public void Run(Action<string, double, string> report)
+    public void Run(Figures report)
     {
         var (_, baseBytes) = Measure(animate: false);
         var (median, bytes) = Measure(animate: true);
         double added = Math.Max(0, bytes - baseBytes);
-        report("anim.move_500.step", median, Goal("ms", median, StepGoalMs));
-        report("anim.move_500.alloc", added, Goal("B", added, AllocGoalBytes));
+        report.Add("anim.move_500.step", median, "ms", StepGoalMs);
+        report.Add("anim.move_500.alloc", added, "B", AllocGoalBytes);
     }
 
     private static (double medianMs, double bytesPerFrame) Measure(bool animate)
@@ -63,7 +63,4 @@ public sealed class AnimationBench : IBench
         return (Stats.Median(samples), bytes);
     }
 
-    // The unit carries the goal, so the line reads "name: value unit (goal < X: ok|over)".
-    internal static string Goal(string unit, double value, double goal) =>
-        string.Create(CultureInfo.InvariantCulture, $"{unit} (goal < {goal:0.###}: {(value < goal ? "ok" : "over")})");
 }

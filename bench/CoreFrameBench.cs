@@ -18,7 +18,7 @@ public sealed class CoreFrameBench : IBench
         private IEnumerator Loop() { while (true) { Sum += 1; yield return null; } }
     }
 
-    public void Run(Action<string, double, string> report)
+    public void Run(Figures report)
     {
         var host = new GameHost(new HeadlessBackend(), new HostOptions { Seed = 1 });
         for (int i = 0; i < 2000; i++)
@@ -36,7 +36,7 @@ public sealed class CoreFrameBench : IBench
             host.Step(1f / 60f);
             samples.Add(sw.Elapsed.TotalMilliseconds);
         }
-        report("core.frame.median", Stats.Median(samples), "ms");
-        report("core.frame.p99", Stats.Percentile(samples, 0.99), "ms");
+        report.Add("core.frame.median", Stats.Median(samples), "ms", 2);
+        report.Add("core.frame.p99", Stats.Percentile(samples, 0.99), "ms", 4);
     }
 }

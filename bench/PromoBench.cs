@@ -20,7 +20,7 @@ public sealed class PromoBench : IBench
     private const double GoalMs = 2;
     private const int Slots = 40;
 
-    public void Run(Action<string, double, string> report)
+    public void Run(Figures report)
     {
         string folder = Path.Combine(Path.GetTempPath(), "bakery-bench-promo-" + Guid.NewGuid().ToString("N"));
         try
@@ -65,7 +65,7 @@ public sealed class PromoBench : IBench
                 samples.Add(sw.Elapsed.TotalMilliseconds);
             }
             double median = Stats.Median(samples);
-            report("promo_reselect_ms", median, AnimationBench.Goal("ms", median, GoalMs));
+            report.Add("promo_reselect_ms", median, "ms", GoalMs);
             startup.Destroy();
             host.Step(1f / 60f);
         }

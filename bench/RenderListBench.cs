@@ -4,12 +4,26 @@ using Bakery.Engine;
 
 namespace Bakery.Bench;
 
-/// <summary>Headless cost of building the render list: 2,000 sprites (some in sorting groups), 50 masks, 200 particles.</summary>
+/// <summary>
+/// Headless cost of building the render list: 2,000 sprites (some in sorting groups), 50 masks, 200 particles; and how
+/// it grows with four times the sprites.
+/// </summary>
 public sealed class RenderListBench : IBench
 {
     public string Group => "headless";
 
-    public void Run(Action<string, double, string> report)
+    public void Run(Figures report)
+    {
+        var (small, smallP99) = Measure(100);
+        var (large, _) = Measure(400);
+        report.Add("render.list.median", small, "ms", 1);
+        report.Add("render.list.p99", smallP99, "ms", 2);
+        report.Info("render.list.8000.median", large, "ms");
+        report.Add("render.list.scaling_8000_over_2000", large / small, "x", 4.5);
+    }
+
+    /// <summary>Median and p99 of one build with this many groups of 20 sprites.</summary>
+    private static (double Median, double P99) Measure(int groups)
     {
         var host = new GameHost(new HeadlessBackend(), new HostOptions { Seed = 1 });
         host.Renderer.SortingLayers.Set("Back", -1);
@@ -31,10 +45,10 @@ public sealed class RenderListBench : IBench
             host.World.Add(m);
         }
 
-        // 100 groups of 20 sprites, every fifth group a sorting group, every tenth sprite masked.
+        // Groups of 20 sprites, every fifth group a sorting group, every tenth sprite masked.
         var movers = new List<Transform>();
         string[] layers = { "Back", SortingLayers.Default, "Front" };
-        for (int g = 0; g < 100; g++)
+        for (int g = 0; g < groups; g++)
         {
             var holder = new SceneObject("holder" + g);
             holder.Transform.localPosition = new Vector3(g % 10 - 5, g / 10 - 5, g * 0.01f);
@@ -78,8 +92,7 @@ public sealed class RenderListBench : IBench
             host.Renderer.Build(list);
             samples.Add(sw.Elapsed.TotalMilliseconds);
         }
-        if (list.Items.Count < 2200) throw new InvalidOperationException($"only {list.Items.Count} items were built");
-        report("render.list.median", Stats.Median(samples), "ms");
-        report("render.list.p99", Stats.Percentile(samples, 0.99), "ms");
+        if (list.Items.Count < groups * 20 + 200) throw new InvalidOperationException($"only {list.Items.Count} items were built");
+        return (Stats.Median(samples), Stats.Percentile(samples, 0.99));
     }
 }

@@ -20,7 +20,7 @@ public sealed class SceneFrameBench : IBench
         protected override void OnTriggerExit2D(Collider2D other) => Contacts++;
     }
 
-    public void Run(Action<string, double, string> report)
+    public void Run(Figures report)
     {
         var host = new GameHost(new HeadlessBackend(), new HostOptions { Seed = 1 });
         var tex = new Texture(64, 64, "bench");
@@ -99,11 +99,11 @@ public sealed class SceneFrameBench : IBench
             samples.Add(sw.Elapsed.TotalMilliseconds);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        report("scene.frame.median", Stats.Median(samples), "ms");
-        report("scene.frame.p99", Stats.Percentile(samples, 0.99), "ms");
-        report("scene.frame.alloc", allocated / 600.0, "bytes");
-        report("scene.tweens", host.Tweens.Count, "count");
-        report("scene.contacts", host.Physics.ContactCount, "count");
+        report.Add("scene.frame.median", Stats.Median(samples), "ms", 2);
+        report.Add("scene.frame.p99", Stats.Percentile(samples, 0.99), "ms", 4);
+        report.Info("scene.frame.alloc", allocated / 600.0, "bytes");
+        report.Info("scene.tweens", host.Tweens.Count, "count");
+        report.Info("scene.contacts", host.Physics.ContactCount, "count");
     }
 
     private static Sprite StarSprite()

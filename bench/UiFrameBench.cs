@@ -10,7 +10,7 @@ public sealed class UiFrameBench : IBench
 {
     public string Group => "headless";
 
-    public void Run(Action<string, double, string> report)
+    public void Run(Figures report)
     {
         var backend = new HeadlessBackend { Width = 1920, Height = 1080 };
         var host = new GameHost(backend, new HostOptions { Seed = 1 });
@@ -30,7 +30,7 @@ public sealed class UiFrameBench : IBench
             samples.Add(sw.Elapsed.TotalMilliseconds);
         }
         if (host.RenderList.Items.Count < 200) throw new InvalidOperationException($"only {host.RenderList.Items.Count} UI items were drawn");
-        report("ui.frame.median", Stats.Median(samples), "ms");
-        report("ui.frame.p99", Stats.Percentile(samples, 0.99), "ms");
+        report.Add("ui.frame.median", Stats.Median(samples), "ms", 2);
+        report.Add("ui.frame.p99", Stats.Percentile(samples, 0.99), "ms", 4);
     }
 }

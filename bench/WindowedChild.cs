@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace Bakery.Bench;
 
@@ -10,9 +9,11 @@ public static class WindowedChild
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Runs only the named bench in a child under Xvfb and passes its figures on.</summary>
-    public static void RunUnderXvfb(string benchName, Action<string, double, string> report)
+    /// <summary>Runs the bench here when there is a display, else only that bench in a child under Xvfb, passing its figures on.</summary>
+    public static void Run(string benchName, Figures report, Action<Figures> bench)
     {
+        if (Skip(benchName)) return;
+        if (HasDisplay) { bench(report); return; }
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath!, typeof(WindowedChild).Assembly.Location, "windowed" })
             psi.ArgumentList.Add(a);
@@ -21,21 +22,13 @@ public static class WindowedChild
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("xvfb-run could not be started (install xvfb)");
         var err = p.StandardError.ReadToEndAsync();
         string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null)
-        {
-            // "name: value unit"
-            int colon = line.IndexOf(": ", StringComparison.Ordinal);
-            if (colon < 0) continue;
-            var rest = line[(colon + 2)..].Split(' ', 2);
-            if (double.TryParse(rest[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
-                report(line[..colon], v, rest.Length > 1 ? rest[1] : "");
-        }
+        while ((line = p.StandardOutput.ReadLine()) != null) report.Relay(line);
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"the windowed child failed: {err.Result.Trim()}");
     }
 
     /// <summary>Whether this process is a child started for another bench (then only that one runs).</summary>
-    public static bool Skip(string benchName)
+    private static bool Skip(string benchName)
     {
         var only = Environment.GetEnvironmentVariable(Marker);
         return !string.IsNullOrEmpty(only) && only != benchName;

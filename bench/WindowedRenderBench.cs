@@ -7,77 +7,97 @@ using Color = Bakery.Engine.Color;
 
 namespace Bakery.Bench;
 
-/// <summary>The same 2,000 textured quads through the engine (sprites, render list, replay) and by a raw raylib loop, in one window.</summary>
+/// <summary>
+/// The same 2,000 textured quads through the engine (sprites, render list, replay) and by a raw raylib loop, in one
+/// window, at 64 px (fill-bound under software GL) and at 8 px (where the CPU side shows).
+/// </summary>
 public sealed class WindowedRenderBench : IBench
 {
-    private const int Quads = 2000, Warmup = 30, Frames = 240, Size = 64;
+    private const int Quads = 2000, Warmup = 30, Frames = 240;
     public string Group => "windowed";
 
-    public void Run(Action<string, double, string> report)
-    {
-        if (WindowedChild.Skip(nameof(WindowedRenderBench))) return;
-        if (!WindowedChild.HasDisplay) { WindowedChild.RunUnderXvfb(nameof(WindowedRenderBench), report); return; }
+    public void Run(Figures report) => WindowedChild.Run(nameof(WindowedRenderBench), report, RunHere);
 
+    private static void RunHere(Figures report)
+    {
         var log = new Log { MinimumLevel = LogLevel.Warning };
         using var backend = new RaylibBackend(1280, 720, log, limitFrameRate: false, title: "bench");
         var host = new GameHost(backend, new HostOptions { Log = log, Seed = 7 });
-        var texture = MakeTexture();
+        var camObj = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        camObj.Transform.localPosition = new Vector3(6.4f, 3.6f, -10f);
+        // 7.2 units over 720 pixels: one unit is 100 pixels, so a sprite covers the same pixels as the raw quad.
+        camObj.AddComponent<Camera>(c => { c.orthographic = true; c.orthographicSize = 3.6f; c.backgroundColor = Color.Hex("#FFF4E0"); });
+        host.World.Add(camObj);
+        foreach (int size in new[] { 64, 8 }) Compare(report, backend, host, size);
+        report.Info("windowed.rss", Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0), "MB");
+    }
+
+    private static void Compare(Figures report, RaylibBackend backend, GameHost host, int size)
+    {
+        var texture = MakeTexture(size);
         var sprite = Sprite.Create(texture, new Vector2(0.5f, 0.5f));
         var positions = Positions();
+        var tints = Enumerable.Range(0, Quads).Select(Tint).ToArray();
+        var rawTints = tints.Select(c => new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255)).ToArray();
 
-        var root = new SceneObject("Bench");
-        var cam = new SceneObject("Camera", root) { Tag = Camera.MainCameraTag };
-        cam.Transform.localPosition = new Vector3(6.4f, 3.6f, -10f);
-        // 7.2 units over 720 pixels: one unit is 100 pixels, so a sprite covers the same 64 pixels as the raw quad.
-        cam.AddComponent<Camera>(c => { c.orthographic = true; c.orthographicSize = 3.6f; c.backgroundColor = Color.Hex("#FFF4E0"); });
+        var root = new SceneObject("Quads" + size);
         for (int i = 0; i < Quads; i++)
         {
             var o = new SceneObject("Quad", root);
             o.Transform.localPosition = new Vector3(positions[i].X / 100f, positions[i].Y / 100f, 0);
-            o.AddComponent<SpriteRenderer>(r => { r.sprite = sprite; r.color = Tint(i); });
+            var tint = tints[i];
+            o.AddComponent<SpriteRenderer>(r => { r.sprite = sprite; r.color = tint; });
         }
         host.World.Add(root);
 
         var gpu = backend.Textures.Gpu(texture);
-        var src = new Rectangle(0, 0, Size, Size);
-        var engine = new List<double>();
-        var raw = new List<double>();
+        var src = new Rectangle(0, 0, size, size);
+        var background = new Raylib_cs.Color(255, 244, 224, 255);
+        var engineWall = new List<double>(); var engineCpu = new List<double>();
+        var rawWall = new List<double>(); var rawCpu = new List<double>();
         // Alternate the two so drift in the machine's load hits both alike.
         for (int f = 0; f < Warmup + Frames; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
+            double c0 = ThreadClock.Milliseconds();
             host.Step(1f / 60f);
-            if (f >= Warmup) engine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            if (f >= Warmup) { engineCpu.Add(ThreadClock.Milliseconds() - c0); engineWall.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); }
 
             t0 = Stopwatch.GetTimestamp();
+            c0 = ThreadClock.Milliseconds();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(255, 244, 224, 255));
+            Raylib.ClearBackground(background);
             for (int i = 0; i < Quads; i++)
             {
-                var c = Tint(i);
-                var dst = new Rectangle(positions[i].X - Size / 2f, 720 - positions[i].Y - Size / 2f, Size, Size);
-                Raylib.DrawTexturePro(gpu, src, dst, Vector2.Zero, 0, new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255));
+                var dst = new Rectangle(positions[i].X - size / 2f, 720 - positions[i].Y - size / 2f, size, size);
+                Raylib.DrawTexturePro(gpu, src, dst, Vector2.Zero, 0, rawTints[i]);
             }
             Raylib.EndDrawing();
-            if (f >= Warmup) raw.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            if (f >= Warmup) { rawCpu.Add(ThreadClock.Milliseconds() - c0); rawWall.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); }
         }
+        root.Destroy();
+        host.Step(1f / 60f);
+        texture.Release();
 
-        double e = Stats.Median(engine), r = Stats.Median(raw);
-        report("windowed.quads2000.engine.median", e, "ms");
-        report("windowed.quads2000.engine.p99", Stats.Percentile(engine, 0.99), "ms");
-        report("windowed.quads2000.raw.median", r, "ms");
-        report("windowed.quads2000.ratio", e / r, "x");
-        report("windowed.rss", Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0), "MB");
+        string name = $"windowed.quads2000.{size}px";
+        double ew = Stats.Median(engineWall), rw = Stats.Median(rawWall), ec = Stats.Median(engineCpu), rc = Stats.Median(rawCpu);
+        report.Info($"{name}.engine.median", ew, "ms");
+        report.Info($"{name}.engine.p99", Stats.Percentile(engineWall, 0.99), "ms");
+        report.Info($"{name}.raw.median", rw, "ms");
+        report.Info($"{name}.engine.cpu", ec, "ms");
+        report.Info($"{name}.raw.cpu", rc, "ms");
+        report.Add($"{name}.cpu_ratio", ec / rc, "x", 1.15);
+        report.Add($"{name}.wall_ratio", ew / rw, "x", 1.1);
     }
 
-    private static Texture MakeTexture()
+    private static Texture MakeTexture(int size)
     {
-        var t = new Texture(Size, Size, "bench-disc");
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
+        var t = new Texture(size, size, "bench-disc");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
-                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(Size / 2f));
-                t.SetPixel(x, y, new Color(0.95f, 0.79f, 0.54f, Math.Clamp(Size / 2f - d, 0, 1)));
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f));
+                t.SetPixel(x, y, new Color(0.95f, 0.79f, 0.54f, Math.Clamp(size / 2f - d, 0, 1)));
             }
         t.Apply();
         return t;

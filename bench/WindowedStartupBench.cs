@@ -1,37 +1,37 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace Bakery.Bench;
 
-/// <summary>Seconds from the game's process start to its first frame on screen, with an empty art cache and with a warm one.</summary>
+/// <summary>Seconds from the game's process start to its first frame on screen, with an empty art cache and with a warm one (medians of five runs each).</summary>
 public sealed partial class WindowedStartupBench : IBench
 {
+    private const int Runs = 5;
     public string Group => "windowed";
 
-    public void Run(Action<string, double, string> report)
+    public void Run(Figures report) => WindowedChild.Run(nameof(WindowedStartupBench), report, RunHere);
+
+    private static void RunHere(Figures report)
     {
-        if (WindowedChild.Skip(nameof(WindowedStartupBench))) return;
-        var home = Path.Combine(Path.GetTempPath(), "bakery-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
-        try
+        var cold = new List<double>();
+        for (int i = 0; i < Runs; i++)
         {
-            report("windowed.first_frame.cold_cache", FirstFrame(home), "s");
-            report("windowed.first_frame.warm_cache", FirstFrame(home), "s");
+            using var game = new GameProcess();
+            cold.Add(FirstFrame(game));
         }
-        finally { Directory.Delete(home, recursive: true); }
+        var warm = new List<double>();
+        using (var game = new GameProcess())
+        {
+            FirstFrame(game);
+            for (int i = 0; i < Runs; i++) warm.Add(FirstFrame(game));
+        }
+        report.Add("windowed.first_frame.cold_cache", Stats.Median(cold), "s", 1.5);
+        report.Add("windowed.first_frame.warm_cache", Stats.Median(warm), "s", 0.7);
     }
 
-    private static double FirstFrame(string home)
+    private static double FirstFrame(GameProcess game)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "cookie-bakery");
-        var args = new List<string> { exe, "--data-dir", Path.Combine(home, "data"), "--screenshot", Path.Combine(home, "shot.png"), "--frames", "3" };
-        if (!WindowedChild.HasDisplay) args.InsertRange(0, new[] { "-a", "-s", "-screen 0 1280x720x24" });
-        var psi = new ProcessStartInfo(WindowedChild.HasDisplay ? args[0] : "xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in WindowedChild.HasDisplay ? args.Skip(1) : args) psi.ArgumentList.Add(a);
-        psi.Environment["HOME"] = home;
-        using var p = Process.Start(psi)!;
+        using var p = game.Start("--screenshot", Path.Combine(game.Home, "shot.png"), "--frames", "3");
         var stdout = p.StandardOutput.ReadToEndAsync();
         string err = p.StandardError.ReadToEnd();
         p.WaitForExit();

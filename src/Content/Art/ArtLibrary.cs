@@ -52,7 +52,8 @@ public sealed class ArtLibrary
         var key = TextureKey(name, scale);
         if (_textures.TryGetValue(key, out var t) && !t.Released) return t;
         var image = Cache.Get(Source(name), scale);
-        t = new Texture(image.Width, image.Height, image.Pixels, name);
+        // Once uploaded, the window drops the texture's copy; the few readers (outlines, say) fetch it back from the cache.
+        t = new Texture(image.Width, image.Height, image.Pixels, name) { PixelSource = () => Cache.Get(Source(name), scale).Pixels };
         _textures[key] = t;
         return t;
     }

@@ -38,6 +38,12 @@ public sealed class DesktopApp
             Console.Error.WriteLine($"cookie-bakery: unknown scene '{_options.Scene}' (known: {string.Join(", ", SceneCatalog.All.Select(s => s.Name))})");
             return 2;
         }
+        if (!_options.Headless && MissingDisplay(Environment.GetEnvironmentVariable) is { } missing)
+        {
+            // Checked before raylib starts: a window on no display crashes inside the native library.
+            Console.Error.WriteLine($"cookie-bakery: {missing}");
+            return 1;
+        }
         var paths = DataPaths.Resolve(_options.DataDir);
         var clock = new SystemClock();
         // Made here rather than by the host, so the crash file also hears of an error that ends the run.
@@ -55,6 +61,12 @@ public sealed class DesktopApp
             return 1;
         }
     }
+
+    /// <summary>Why no window can open here (no X or Wayland display), or null when one can.</summary>
+    public static string? MissingDisplay(Func<string, string?> env) =>
+        string.IsNullOrEmpty(env("DISPLAY")) && string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))
+            ? "there is no display to open the window on (DISPLAY is not set); start the game with ./run.sh, which starts a virtual one, or pass --headless"
+            : null;
 
     private int RunHeadless(string scene, HostOptions hostOptions)
     {

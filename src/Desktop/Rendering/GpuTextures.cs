@@ -3,14 +3,24 @@ using Raylib_cs;
 
 namespace Bakery.Desktop;
 
-/// <summary>Uploads engine textures on first use and after each Apply; frees the GPU copy of released ones.</summary>
+/// <summary>
+/// Uploads engine textures on first use and after each Apply; frees the GPU copy of released ones. A texture gets a
+/// mipmap chain only once it is drawn much smaller than its size, and only while it was never uploaded again.
+/// </summary>
 public sealed class GpuTextures : IDisposable
 {
     private sealed class Handle
     {
         public Texture2D Gpu;
         public int Version;
+        public bool Reuploaded;
+        public bool Opaque;
+        public int CheckedFrame = int.MinValue;
     }
+
+    /// <summary>Drawn at most this many times smaller than its size, a texture does without a mipmap chain.</summary>
+    public const float MipmapMinification = 2f;
+    private const int FramesBetweenChecks = 15;
 
     private readonly List<Texture> _live = new();
 
@@ -28,20 +38,55 @@ public sealed class GpuTextures : IDisposable
                 uint id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, 1);
                 handle.Gpu = new Texture2D { Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             }
+            handle.Opaque = AllOpaque(texture.Pixels);
             texture.BackendHandle = handle;
             _live.Add(texture);
+            Raylib.SetTextureWrap(handle.Gpu, TextureWrap.Clamp);
         }
         else
         {
             fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(handle.Gpu, p);
+            // A chain made for the old pixels would show them when minified; textures that change are drawn without one.
+            handle.Reuploaded = true;
+            handle.Gpu.Mipmaps = 1;
+            handle.Opaque = false;
         }
         handle.Version = texture.Version;
-        // Sprites are often drawn smaller than their raster; trilinear mipmaps keep them smooth.
-        Raylib.GenTextureMipmaps(ref handle.Gpu);
         Raylib.SetTextureFilter(handle.Gpu, handle.Gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(handle.Gpu, TextureWrap.Clamp);
+        texture.DropPixelsIfRefetchable();
         return handle.Gpu.Id;
     }
+
+    /// <summary>Whether to look at how small the texture is drawn this frame: not when it has its chain or will never get one, and only every few frames.</summary>
+    public static bool ShouldCheckMipmaps(Texture texture, int frame)
+    {
+        if (texture.BackendHandle is not Handle h || h.Gpu.Mipmaps > 1 || h.Reuploaded) return false;
+        long since = (long)frame - h.CheckedFrame;
+        if (since >= 0 && since < FramesBetweenChecks) return false;
+        h.CheckedFrame = frame;
+        return true;
+    }
+
+    /// <summary>Gives a texture drawn much smaller than its size its mipmap chain, once.</summary>
+    public void GenerateMipmaps(Texture texture)
+    {
+        if (texture.BackendHandle is not Handle handle || handle.Gpu.Mipmaps > 1 || handle.Reuploaded) return;
+        Raylib.GenTextureMipmaps(ref handle.Gpu);
+        Raylib.SetTextureFilter(handle.Gpu, handle.Gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+    }
+
+    /// <summary>Whether every pixel of the texture as first uploaded is opaque (false for textures that changed since).</summary>
+    public bool IsOpaque(Texture texture) => texture.BackendHandle is Handle { Opaque: true };
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
+
+    /// <summary>Whether the texture has a mipmap chain on the GPU.</summary>
+    public static bool HasMipmaps(Texture texture) => texture.BackendHandle is Handle { Gpu.Mipmaps: > 1 };
 
     /// <summary>The raylib texture of an engine texture, uploaded if needed (for drawing with raylib directly).</summary>
     public Texture2D Gpu(Texture texture)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bakery.Engine;
 using Raylib_cs;
 using Material = Bakery.Engine.Material;
@@ -6,7 +7,11 @@ using EColor = Bakery.Engine.Color;
 
 namespace Bakery.Desktop;
 
-/// <summary>Replays a render list through rlgl in its order: masks into offscreen targets first, then every item under its space's matrix.</summary>
+/// <summary>
+/// Replays a render list in its order: masks into offscreen targets first, then every item under its space's matrix.
+/// Runs of quads that share a texture and a state go out as one draw; items off the view, or under an opaque layer
+/// that covers the whole screen, are skipped.
+/// </summary>
 public sealed unsafe class ListRenderer : IDisposable
 {
     private static readonly EColor Cream = EColor.Hex("#FFF4E0");
@@ -17,13 +22,44 @@ public sealed unsafe class ListRenderer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly List<PlacedGlyph> _glyphs = new();
     private readonly List<int> _maskSlots = new();
+    private readonly QuadBatch _batch = new();
     private uint[] _itemTextures = new uint[256];
-    private Matrix4x4 _world, _overlay;
+    private Matrix4x4 _world, _overlay, _worldViewProjection;
     private DrawState _state;
-    private int _fbWidth, _fbHeight;
+    private StateKey _key;
+    private bool _rlglPending;
+    private int _fbWidth, _fbHeight, _screenW, _screenH;
 
-    /// <summary>Draw calls flushed in the last frame (the bench reads it).</summary>
+    /// <summary>Draw calls made in the last frame.</summary>
     public int Flushes { get; private set; }
+    /// <summary>Items skipped in the last frame: off the view or under an opaque full-screen layer.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>What decides an item's draw state, compared before the state itself is built.</summary>
+    private struct StateKey
+    {
+        public bool Valid;
+        public RenderSpace Space;
+        public Material? Material;
+        public int Mask;
+        public MaskInteraction Mode;
+        public Rect? Clip;
+
+        public static StateKey Of(in RenderItem item) => new()
+        {
+            Valid = true,
+            Space = item.Space,
+            Material = item.Kind == RenderItemKind.Text ? null : item.Material,
+            Mask = item.MaskInteraction == MaskInteraction.None ? -1 : item.Mask,
+            Mode = item.MaskInteraction,
+            Clip = item.Clip,
+        };
+
+        // A radial fade reads each item's own uv rectangle, so it never shares a state by key alone.
+        public readonly bool SameAs(in StateKey o) =>
+            Valid && o.Valid && Space == o.Space && ReferenceEquals(Material, o.Material) && Mask == o.Mask && Mode == o.Mode && Clip == o.Clip
+            && Material?.Effect != Material.RadialFade;
+    }
 
     private struct DrawState
     {
@@ -60,9 +96,13 @@ public sealed unsafe class ListRenderer : IDisposable
         _fbWidth = fbWidth;
         _fbHeight = fbHeight;
         Flushes = 0;
+        Culled = 0;
         int screenW = list.ScreenWidth > 0 ? list.ScreenWidth : fbWidth;
         int screenH = list.ScreenHeight > 0 ? list.ScreenHeight : fbHeight;
-        _world = Matrix4x4.Transpose(WorldViewProjection(list.Camera, screenW, screenH));
+        _screenW = screenW;
+        _screenH = screenH;
+        _worldViewProjection = WorldViewProjection(list.Camera, screenW, screenH);
+        _world = Matrix4x4.Transpose(_worldViewProjection);
         _overlay = Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, screenW, 0, screenH, -1000f, 1000f));
 
         // Uploads happen before any drawing, so no texture bind disturbs the units the masks use.
@@ -73,20 +113,103 @@ public sealed unsafe class ListRenderer : IDisposable
         Raylib.ClearBackground(ToRl(bg with { a = 1f }));
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        Replay(list, LastCoveringItem(list));
+    }
+
+    private void Replay(RenderList list, int first)
+    {
         _state = default;
-        var items = list.Items;
-        for (int i = 0; i < items.Count; i++)
+        _key = default;
+        _rlglPending = false;
+        var items = CollectionsMarshal.AsSpan(list.Items);
+        Culled += first;
+        for (int i = first; i < items.Length; i++)
         {
-            var item = items[i];
+            ref readonly var item = ref items[i];
             // A texture released while still listed draws nothing rather than a white box.
             if (item.Texture is { Released: true }) continue;
-            var want = StateFor(item, list);
-            if (!want.SameAs(_state)) { Flush(); Apply(want); }
-            if (item.Kind == RenderItemKind.Text) EmitText(item);
-            else EmitQuad(item, _itemTextures[i]);
+            if (item.Kind == RenderItemKind.Quad && OutsideView(item)) { Culled++; continue; }
+            var key = StateKey.Of(item);
+            if (!key.SameAs(_key))
+            {
+                var want = StateFor(item, list);
+                if (!want.SameAs(_state)) { Flush(); Apply(want); }
+                _key = key;
+            }
+            if (item.Kind == RenderItemKind.Text)
+            {
+                FlushQuads();
+                EmitText(item);
+                _rlglPending = true;
+                continue;
+            }
+            uint texture = _itemTextures[i];
+            if (!_batch.Accepts(texture)) FlushQuads();
+            _batch.Add(item, texture);
         }
         Flush();
         Reset();
+    }
+
+    /// <summary>The last item that hides everything before it: an opaque, unmasked, unclipped quad over the whole screen (0 when none).</summary>
+    private int LastCoveringItem(RenderList list)
+    {
+        var items = CollectionsMarshal.AsSpan(list.Items);
+        for (int i = items.Length - 1; i > 0; i--)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Kind != RenderItemKind.Quad || item.Color.a < 1f || item.MaskInteraction != MaskInteraction.None || item.Clip != null) continue;
+            if (item.Material != null && item.Material.Effect != Material.Default) continue;
+            if (item.Texture != null && (item.Texture.Released || !_textures.IsOpaque(item.Texture))) continue;
+            if (CoversScreen(item)) return i;
+        }
+        return 0;
+    }
+
+    private bool CoversScreen(in RenderItem q)
+    {
+        Span<Vector2> s = stackalloc Vector2[4];
+        if (!ToScreen(q, s)) return false;
+        // Axis-aligned in screen space, either way round, and reaching past every edge.
+        bool aligned =
+            (Near(s[0].Y, s[1].Y) && Near(s[2].Y, s[3].Y) && Near(s[1].X, s[2].X) && Near(s[0].X, s[3].X)) ||
+            (Near(s[0].X, s[1].X) && Near(s[2].X, s[3].X) && Near(s[1].Y, s[2].Y) && Near(s[0].Y, s[3].Y));
+        if (!aligned) return false;
+        float x0 = MathF.Min(MathF.Min(s[0].X, s[1].X), MathF.Min(s[2].X, s[3].X)), x1 = MathF.Max(MathF.Max(s[0].X, s[1].X), MathF.Max(s[2].X, s[3].X));
+        float y0 = MathF.Min(MathF.Min(s[0].Y, s[1].Y), MathF.Min(s[2].Y, s[3].Y)), y1 = MathF.Max(MathF.Max(s[0].Y, s[1].Y), MathF.Max(s[2].Y, s[3].Y));
+        return x0 <= 0f && y0 <= 0f && x1 >= _screenW && y1 >= _screenH;
+    }
+
+    private static bool Near(float a, float b) => MathF.Abs(a - b) < 0.5f;
+
+    /// <summary>Screen pixels of a quad's corners; false when a corner lies behind the camera.</summary>
+    private bool ToScreen(in RenderItem q, Span<Vector2> s)
+    {
+        if (q.Space == RenderSpace.Overlay)
+        {
+            s[0] = new Vector2(q.P0.X, q.P0.Y); s[1] = new Vector2(q.P1.X, q.P1.Y);
+            s[2] = new Vector2(q.P2.X, q.P2.Y); s[3] = new Vector2(q.P3.X, q.P3.Y);
+            return true;
+        }
+        for (int k = 0; k < 4; k++)
+        {
+            var p = k switch { 0 => q.P0, 1 => q.P1, 2 => q.P2, _ => q.P3 };
+            var c = Vector4.Transform(new Vector4(p, 1f), _worldViewProjection);
+            if (c.W <= 1e-6f) return false;
+            s[k] = new Vector2((c.X / c.W + 1f) * 0.5f * _screenW, (c.Y / c.W + 1f) * 0.5f * _screenH);
+        }
+        return true;
+    }
+
+    /// <summary>Whether every corner lies beyond one edge of the view (nothing of the quad can show).</summary>
+    private bool OutsideView(in RenderItem q)
+    {
+        Span<Vector2> s = stackalloc Vector2[4];
+        if (!ToScreen(q, s)) return false;
+        return (s[0].X < 0 && s[1].X < 0 && s[2].X < 0 && s[3].X < 0)
+            || (s[0].X > _screenW && s[1].X > _screenW && s[2].X > _screenW && s[3].X > _screenW)
+            || (s[0].Y < 0 && s[1].Y < 0 && s[2].Y < 0 && s[3].Y < 0)
+            || (s[0].Y > _screenH && s[1].Y > _screenH && s[2].Y > _screenH && s[3].Y > _screenH);
     }
 
     /// <summary>Draws a list's items over what is already in the framebuffer (no clear, no masks).</summary>
@@ -94,23 +217,18 @@ public sealed unsafe class ListRenderer : IDisposable
     {
         _fbWidth = fbWidth;
         _fbHeight = fbHeight;
-        _overlay = Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, fbWidth, 0, fbHeight, -1000f, 1000f));
+        _screenW = fbWidth;
+        _screenH = fbHeight;
+        Flushes = 0;
+        Culled = 0;
+        _worldViewProjection = Matrix4x4.CreateOrthographicOffCenter(0, fbWidth, 0, fbHeight, -1000f, 1000f);
+        _overlay = Matrix4x4.Transpose(_worldViewProjection);
         _world = _overlay;
         ResolveTextures(list);
         _maskSlots.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        _state = default;
-        for (int i = 0; i < list.Items.Count; i++)
-        {
-            var item = list.Items[i];
-            var want = StateFor(item, list);
-            if (!want.SameAs(_state)) { Flush(); Apply(want); }
-            if (item.Kind == RenderItemKind.Text) EmitText(item);
-            else EmitQuad(item, _itemTextures[i]);
-        }
-        Flush();
-        Reset();
+        Replay(list, 0);
     }
 
     /// <summary>The world matrix: the list's camera, or a 10-unit-high orthographic view of the origin when the list has none.</summary>
@@ -125,10 +243,14 @@ public sealed unsafe class ListRenderer : IDisposable
     {
         if (_itemTextures.Length < list.Items.Count) _itemTextures = new uint[list.Items.Count * 2];
         uint white = Rlgl.GetTextureIdDefault();
-        for (int i = 0; i < list.Items.Count; i++)
+        var items = CollectionsMarshal.AsSpan(list.Items);
+        for (int i = 0; i < items.Length; i++)
         {
-            var item = list.Items[i];
+            ref readonly var item = ref items[i];
             _itemTextures[i] = item.Texture is { Released: false } t ? _textures.Resolve(t) : white;
+            if (item.Kind == RenderItemKind.Quad && item.Texture is { Released: false } drawn && GpuTextures.ShouldCheckMipmaps(drawn, list.Frame)
+                && Minification(item, drawn) >= GpuTextures.MipmapMinification)
+                _textures.GenerateMipmaps(drawn);
             if (item.Material?.GetTexture(Material.BlendTexture) is { Released: false } second) _textures.Resolve(second);
         }
         foreach (var m in list.Masks)
@@ -136,12 +258,24 @@ public sealed unsafe class ListRenderer : IDisposable
                 if (q.Texture is { Released: false } t) _textures.Resolve(t);
     }
 
+    /// <summary>How many texels fall on one screen pixel along the quad's shorter-minified side.</summary>
+    private float Minification(in RenderItem q, Texture texture)
+    {
+        Span<Vector2> s = stackalloc Vector2[4];
+        if (!ToScreen(q, s)) return 0f;
+        float across = Vector2.Distance(s[0], s[1]), up = Vector2.Distance(s[0], s[3]);
+        if (across < 1e-3f || up < 1e-3f) return 0f;
+        float texelsAcross = Vector2.Distance(q.Uv0 * new Vector2(texture.width, texture.height), q.Uv1 * new Vector2(texture.width, texture.height));
+        float texelsUp = Vector2.Distance(q.Uv0 * new Vector2(texture.width, texture.height), q.Uv3 * new Vector2(texture.width, texture.height));
+        return MathF.Min(texelsAcross / across, texelsUp / up);
+    }
+
     private void DrawMasks(RenderList list)
     {
         _maskSlots.Clear();
         for (int i = 0; i < list.Masks.Count; i++) _maskSlots.Add(-1);
         int used = 0;
-        foreach (var item in list.Items)
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(list.Items))
             if (item.MaskInteraction != MaskInteraction.None && item.Mask >= 0 && item.Mask < list.Masks.Count && _maskSlots[item.Mask] < 0)
                 _maskSlots[item.Mask] = used++;
         if (used == 0) return;
@@ -251,9 +385,18 @@ public sealed unsafe class ListRenderer : IDisposable
         Rlgl.SetMatrixProjection(space == RenderSpace.Overlay ? _overlay : _world);
     }
 
+    /// <summary>Draws everything pending: rlgl's own batch (text) first, then the gathered quads, which came after it.</summary>
     private void Flush()
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushQuads();
+        if (_rlglPending) { Rlgl.DrawRenderBatchActive(); Flushes++; _rlglPending = false; }
+    }
+
+    private void FlushQuads()
+    {
+        if (_batch.Pending == 0) return;
+        if (_rlglPending) { Rlgl.DrawRenderBatchActive(); Flushes++; _rlglPending = false; }
+        _batch.Draw(_state.Shader.Shader, _state.Space == RenderSpace.Overlay ? _overlay : _world);
         Flushes++;
     }
 
@@ -262,6 +405,7 @@ public sealed unsafe class ListRenderer : IDisposable
         Raylib.EndShaderMode();
         Rlgl.DisableScissorTest();
         _state = default;
+        _key = default;
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, _fbWidth, _fbHeight, 0, 0, 1);
@@ -318,5 +462,9 @@ public sealed unsafe class ListRenderer : IDisposable
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
     private static Raylib_cs.Color ToRl(EColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
 
-    public void Dispose() => _masks.Dispose();
+    public void Dispose()
+    {
+        _masks.Dispose();
+        _batch.Dispose();
+    }
 }

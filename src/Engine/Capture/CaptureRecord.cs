@@ -2,23 +2,72 @@ using System.Numerics;
 
 namespace Bakery.Engine;
 
-/// <summary>What a screen capture saw: the rectangle, the items of the frame just drawn, and the objects that showed inside the rectangle.</summary>
+/// <summary>
+/// What a screen capture saw: the rectangle, the items of the frame just drawn, and the objects that showed inside the
+/// rectangle. It holds the objects, textures and materials weakly, so a kept record does not keep a destroyed scene.
+/// </summary>
 public sealed class CaptureRecord
 {
+    private readonly RenderItem[] _items;
+    private readonly WeakReference<object>?[] _references;
+    private readonly (WeakReference<object> Source, Rect Bounds, int Items)[] _visible;
+
     public Rect Rect { get; }
     public int Frame { get; }
-    /// <summary>Every item the frame drew, in draw order (a copy).</summary>
-    public IReadOnlyList<RenderItem> Items { get; }
-    /// <summary>The objects with visible items overlapping the rectangle, in the order they were first drawn.</summary>
-    public IReadOnlyList<CapturedObject> Visible { get; }
+
+    /// <summary>Every item the frame drew, in draw order (a copy; what has been collected since reads as null).</summary>
+    public IReadOnlyList<RenderItem> Items
+    {
+        get
+        {
+            var items = (RenderItem[])_items.Clone();
+            for (int i = 0; i < items.Length; i++)
+            {
+                items[i].Source = Get(_references[i * 3]);
+                items[i].Texture = Get(_references[i * 3 + 1]) as Texture;
+                items[i].Material = Get(_references[i * 3 + 2]) as Material;
+            }
+            return items;
+        }
+    }
+
+    /// <summary>The objects with visible items overlapping the rectangle (those still alive), in the order they were first drawn.</summary>
+    public IReadOnlyList<CapturedObject> Visible
+    {
+        get
+        {
+            var list = new List<CapturedObject>(_visible.Length);
+            foreach (var v in _visible)
+                if (v.Source.TryGetTarget(out var source)) list.Add(new CapturedObject(source, v.Bounds, v.Items));
+            return list;
+        }
+    }
 
     private CaptureRecord(Rect rect, int frame, RenderItem[] items, List<CapturedObject> visible)
     {
         Rect = rect;
         Frame = frame;
-        Items = items;
-        Visible = visible;
+        _references = new WeakReference<object>?[items.Length * 3];
+        var shared = new Dictionary<object, WeakReference<object>>(ReferenceEqualityComparer.Instance);
+        WeakReference<object>? Weak(object? o)
+        {
+            if (o == null) return null;
+            if (!shared.TryGetValue(o, out var w)) shared[o] = w = new WeakReference<object>(o);
+            return w;
+        }
+        for (int i = 0; i < items.Length; i++)
+        {
+            _references[i * 3] = Weak(items[i].Source);
+            _references[i * 3 + 1] = Weak(items[i].Texture);
+            _references[i * 3 + 2] = Weak(items[i].Material);
+            items[i].Source = null;
+            items[i].Texture = null;
+            items[i].Material = null;
+        }
+        _items = items;
+        _visible = visible.Select(v => (Weak(v.Source)!, v.Bounds, v.Items)).ToArray();
     }
+    private static object? Get(WeakReference<object>? r) => r != null && r.TryGetTarget(out var o) ? o : null;
 
     public bool Shows(object source) => Find(source) != null;
 
@@ -27,7 +76,8 @@ public sealed class CaptureRecord
 
     private CapturedObject? Find(object source)
     {
-        foreach (var v in Visible) if (ReferenceEquals(v.Source, source)) return v;
+        foreach (var v in _visible)
+            if (v.Source.TryGetTarget(out var s) && ReferenceEquals(s, source)) return new CapturedObject(s, v.Bounds, v.Items);
         return null;
     }
 

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using System.Reflection;
 
 namespace Bakery.Engine;
@@ -44,6 +46,24 @@ public abstract class Behaviour : Component
     protected virtual void Start() { }
     protected virtual void Update() { }
     protected virtual void LateUpdate() { }
+
+    [Flags]
+    internal enum Hook { None = 0, Update = 1, LateUpdate = 2 }
+
+    /// <summary>Which per-frame methods this behaviour's type overrides.</summary>
+    internal Hook Hooks => _hooks ??= HooksByType.GetOrAdd(GetType(), HooksOf);
+    private Hook? _hooks;
+    private static readonly ConcurrentDictionary<Type, Hook> HooksByType = new();
+
+    private static Hook HooksOf(Type type)
+    {
+        static bool Overrides(Type t, string name)
+        {
+            try { return t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour); }
+            catch (AmbiguousMatchException) { return true; }
+        }
+        return (Overrides(type, nameof(Update)) ? Hook.Update : Hook.None) | (Overrides(type, nameof(LateUpdate)) ? Hook.LateUpdate : Hook.None);
+    }
     protected virtual void OnDestroy() { }
     protected virtual void OnTriggerEnter2D(Collider2D other) { }
     protected virtual void OnTriggerStay2D(Collider2D other) { }
@@ -70,6 +90,7 @@ public abstract class Behaviour : Component
         if (want == _enabledCalled) return;
         _enabledCalled = want;
         var world = gameObject.World;
+        world?.StructureChanged();
         if (world == null) return;
         if (want) world.Log.Guard(OnEnable, this, nameof(OnEnable));
         else world.Log.Guard(OnDisable, this, nameof(OnDisable));
@@ -117,13 +138,40 @@ public abstract class Behaviour : Component
 
     // Delayed calls by name
 
-    public void Invoke(Action method, float delay) => World.Delayed.Schedule(this, method.Method.Name, method, delay);
+    /// <summary>Calls the method after the delay, keyed by its name; the name comes from the call's text when that names one of this behaviour's methods.</summary>
+    public void Invoke(Action method, float delay, [CallerArgumentExpression(nameof(method))] string? expression = null) =>
+        World.Delayed.Schedule(this, NameOf(method, expression), method, delay);
 
     public void Invoke(string methodName, float delay)
     {
-        var m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new MissingMethodException(GetType().Name, methodName);
+        var m = MethodsByName.GetOrAdd((GetType(), methodName), key =>
+            key.Type.GetMethod(key.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (m == null) throw new MissingMethodException(GetType().Name, methodName);
         World.Delayed.Schedule(this, methodName, () => m.Invoke(this, null), delay);
+    }
+
+    private static readonly ConcurrentDictionary<(Type Type, string Name), MethodInfo?> MethodsByName = new();
+    private static readonly ConcurrentDictionary<(Type Type, string Text), bool> NamesOwnMethod = new();
+
+    // Reading a delegate's method is reflection; "Tick" or "this.Tick" naming a method of this type gives the same key.
+    private string NameOf(Action method, string? expression)
+    {
+        if (expression != null && ReferenceEquals(method.Target, this))
+        {
+            var text = expression.StartsWith("this.", StringComparison.Ordinal) ? expression[5..] : expression;
+            if (NamesOwnMethod.GetOrAdd((GetType(), text), key => IsIdentifier(key.Text) && HasMethod(key.Type, key.Text))) return text;
+        }
+        return method.Method.Name;
+    }
+
+    private static bool IsIdentifier(string s) => s.Length > 0 && (char.IsLetter(s[0]) || s[0] == '_') && s.All(c => char.IsLetterOrDigit(c) || c == '_');
+
+    private static bool HasMethod(Type type, string name)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.Name == name && m.GetParameters().Length == 0) return true;
+        return false;
     }
 
     public void CancelInvoke(string methodName) => gameObject.World?.Delayed.Cancel(this, methodName);

@@ -41,6 +41,7 @@ public sealed class SceneObject
     {
         if (_activeSelf == value || _destroyed) return;
         _activeSelf = value;
+        World?.StructureChanged();
         if (World != null) World.RefreshActivation(this);
     }
 
@@ -52,6 +53,7 @@ public sealed class SceneObject
         if (component is Transform) throw new InvalidOperationException("an object has exactly one transform");
         component.gameObject = this;
         _components.Add(component);
+        World?.StructureChanged();
         if (World != null)
         {
             component.OnAttach(World);
@@ -131,6 +133,7 @@ public sealed class SceneObject
     {
         _destroyed = true;
         foreach (var c in _components) c._destroyed = true;
+        World?.StructureChanged();
     }
 
     public void DestroyComponent(Component component)
@@ -141,7 +144,7 @@ public sealed class SceneObject
         else { component._destroyed = true; _components.Remove(component); }
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c) { _components.Remove(c); World?.StructureChanged(); }
 
     public override string ToString() => Name;
 }

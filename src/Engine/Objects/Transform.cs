@@ -11,6 +11,14 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // World values are cached until this transform or an ancestor changes; a dirty node's descendants are dirty too.
+    [Flags]
+    private enum Cached { None = 0, Matrix = 1, Rotation = 2, Scale = 4, Inverse = 8, Chained = Matrix | Rotation | Scale, All = Chained | Inverse }
+    private Cached _dirty = Cached.All;
+    private Matrix4x4 _world, _inverse;
+    private Quaternion _worldRotation;
+    private Vector3 _lossyScale;
+
     public IReadOnlyList<Transform> Children => _children;
     public Transform? parent => _parent;
     public int childCount => _children.Count;
@@ -21,9 +29,22 @@ public class Transform : Component
     public event Action? Changed;
     protected void RaiseChanged() => Changed?.Invoke();
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; RaiseChanged(); } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); RaiseChanged(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; RaiseChanged(); } }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Invalidate(); RaiseChanged(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Invalidate(); RaiseChanged(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Invalidate(); RaiseChanged(); } }
+
+    private void Invalidate()
+    {
+        _dirty = Cached.All;
+        foreach (var c in _children) c.InvalidateChain();
+    }
+
+    private void InvalidateChain()
+    {
+        // Every chained value already dirty here means it is dirty below too.
+        if ((_dirty & Cached.Chained) == Cached.Chained) { _dirty = Cached.All; return; }
+        Invalidate();
+    }
 
     public Vector3 localEulerAngles
     {
@@ -32,18 +53,31 @@ public class Transform : Component
     }
 
     /// <summary>Maps local points to world space.</summary>
-    public virtual Matrix4x4 localToWorldMatrix
+    public Matrix4x4 localToWorldMatrix
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent == null ? local : local * _parent.localToWorldMatrix;
+            if ((_dirty & Cached.Matrix) != 0)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _world = _parent == null ? local : local * _parent.localToWorldMatrix;
+                _dirty &= ~Cached.Matrix;
+            }
+            return _world;
         }
     }
 
     public Matrix4x4 worldToLocalMatrix
     {
-        get { Matrix4x4.Invert(localToWorldMatrix, out var inv); return inv; }
+        get
+        {
+            if ((_dirty & Cached.Inverse) != 0)
+            {
+                Matrix4x4.Invert(localToWorldMatrix, out _inverse);
+                _dirty &= ~Cached.Inverse;
+            }
+            return _inverse;
+        }
     }
 
     public Vector3 position
@@ -54,7 +88,16 @@ public class Transform : Component
 
     public Quaternion rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if ((_dirty & Cached.Rotation) != 0)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+                _dirty &= ~Cached.Rotation;
+            }
+            return _worldRotation;
+        }
         set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
@@ -65,7 +108,19 @@ public class Transform : Component
     }
 
     /// <summary>World scale, ignoring skew.</summary>
-    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_parent == null) return _localScale;
+            if ((_dirty & Cached.Scale) != 0)
+            {
+                _lossyScale = _parent.lossyScale * _localScale;
+                _dirty &= ~Cached.Scale;
+            }
+            return _lossyScale;
+        }
+    }
 
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
@@ -86,10 +141,13 @@ public class Transform : Component
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
         var oldWorld = gameObject.World;
+        oldWorld?.StructureChanged();
         if (_parent != null) _parent._children.Remove(this);
         else oldWorld?.RemoveRoot(gameObject);
         _parent = newParent;
         if (_parent != null) _parent._children.Add(this);
+        _parent?.gameObject.World?.StructureChanged();
+        Invalidate();
 
         if (worldPositionStays)
         {
@@ -97,6 +155,7 @@ public class Transform : Component
             _localRotation = _parent == null ? wr : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * wr);
             var ps = _parent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Safe(ws.X, ps.X), Safe(ws.Y, ps.Y), Safe(ws.Z, ps.Z));
+            Invalidate();
         }
         OnParentChanged(worldPositionStays);
         RaiseChanged();
@@ -128,6 +187,7 @@ public class Transform : Component
         if (_parent == null) { gameObject.World?.SetRootIndex(gameObject, index); return; }
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        gameObject.World?.StructureChanged();
         RaiseChanged();
     }
 
@@ -175,5 +235,5 @@ public class Transform : Component
         }
     }
 
-    internal void DetachFromParentList() { _parent?._children.Remove(this); }
+    internal void DetachFromParentList() { _parent?._children.Remove(this); gameObject.World?.StructureChanged(); }
 }

@@ -32,12 +32,19 @@ public sealed class World
 
     internal long NextCreationOrder() => ++_creationCounter;
 
+    // Bumped by every change that can alter which behaviours a frame updates and in what order.
+    private int _structure;
+    private int _updatesBuilt = -1, _lateUpdatesBuilt = -1;
+    private readonly List<Behaviour> _updates = new(), _lateUpdates = new();
+    internal void StructureChanged() => _structure++;
+
     /// <summary>Adds a dormant tree as a root and wakes it.</summary>
     public SceneObject Add(SceneObject root)
     {
         if (root.Transform.parent != null) throw new InvalidOperationException($"'{root.Name}' is not a root");
         if (root.World == this) return root;
         _roots.Add(root);
+        StructureChanged();
         Attach(root);
         RefreshActivation(root);
         return root;
@@ -48,6 +55,7 @@ public sealed class World
     {
         var list = roots.ToList();
         foreach (var r in list) { _roots.Add(r); Attach(r); }
+        StructureChanged();
         foreach (var r in list) RefreshActivation(r);
     }
 
@@ -113,13 +121,14 @@ public sealed class World
         obj.World = null;
     }
 
-    internal void AddRoot(SceneObject obj) { if (!_roots.Contains(obj)) _roots.Add(obj); }
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void AddRoot(SceneObject obj) { if (!_roots.Contains(obj)) _roots.Add(obj); StructureChanged(); }
+    internal void RemoveRoot(SceneObject obj) { _roots.Remove(obj); StructureChanged(); }
     internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
     internal void SetRootIndex(SceneObject obj, int index)
     {
         _roots.Remove(obj);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+        StructureChanged();
     }
 
     internal void OnReparented(SceneObject obj, World? oldWorld)
@@ -177,7 +186,7 @@ public sealed class World
         obj.MarkDestroyed();
         foreach (var c in obj.Components)
         {
-            if (c is Behaviour b && b._enabledCalled) { b._enabledCalled = false; if (wasActive) Log.Guard(() => CallDisable(b), b, "OnDisable"); }
+            if (c is Behaviour b && b._enabledCalled) { b._enabledCalled = false; StructureChanged(); if (wasActive) Log.Guard(() => CallDisable(b), b, "OnDisable"); }
             c.InvokeDestroy();
             c.OnDetach(this);
             ComponentDetached?.Invoke(c);
@@ -191,7 +200,7 @@ public sealed class World
 
     internal void DestroyComponent(Component c)
     {
-        if (c is Behaviour b && b._enabledCalled) { b._enabledCalled = false; b.CallOnDisable(); }
+        if (c is Behaviour b && b._enabledCalled) { b._enabledCalled = false; StructureChanged(); b.CallOnDisable(); }
         c._destroyed = true;
         c.InvokeDestroy();
         c.OnDetach(this);
@@ -207,6 +216,7 @@ public sealed class World
         {
             if (obj.Transform.parent == null) _roots.Remove(obj);
             else obj.Transform.DetachFromParentList();
+            StructureChanged();
             ClearWorld(obj);
         }
         _destroyedRoots.Clear();
@@ -240,32 +250,39 @@ public sealed class World
         _pendingStart.AddRange(waiting);
     }
 
+    // Behaviours without their own Update (renderers, most UI) are left out of the per-frame lists.
+    // The lists are collected again only after a change to the hierarchy, components or enabled states.
     internal void RunUpdates()
     {
-        CollectBehaviours(_scratch);
+        if (_updatesBuilt != _structure) { CollectBehaviours(_updates, Behaviour.Hook.Update); _updatesBuilt = _structure; }
+        _scratch.Clear();
+        _scratch.AddRange(_updates);
         foreach (var b in _scratch) if (b.WantsUpdate) b.InvokeUpdate();
     }
 
     internal void RunLateUpdates()
     {
-        CollectBehaviours(_scratch);
+        if (_lateUpdatesBuilt != _structure) { CollectBehaviours(_lateUpdates, Behaviour.Hook.LateUpdate); _lateUpdatesBuilt = _structure; }
+        _scratch.Clear();
+        _scratch.AddRange(_lateUpdates);
         foreach (var b in _scratch) if (b.WantsUpdate) b.InvokeLateUpdate();
     }
 
-    /// <summary>Every active, enabled behaviour in hierarchy order.</summary>
-    internal void CollectBehaviours(List<Behaviour> into)
+    /// <summary>Every active, enabled behaviour in hierarchy order (only those with the hook, when one is named).</summary>
+    internal void CollectBehaviours(List<Behaviour> into, Behaviour.Hook hook = Behaviour.Hook.None)
     {
         into.Clear();
-        foreach (var r in _roots) Collect(r, into);
+        foreach (var r in _roots) Collect(r, into, hook);
     }
 
-    private static void Collect(SceneObject obj, List<Behaviour> into)
+    private static void Collect(SceneObject obj, List<Behaviour> into, Behaviour.Hook hook)
     {
         if (obj.Destroyed || !obj.ActiveSelf) return;
         var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is Behaviour b && b._enabledCalled) into.Add(b);
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b._enabledCalled && (hook == Behaviour.Hook.None || (b.Hooks & hook) != 0)) into.Add(b);
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, into);
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, into, hook);
     }
 
     /// <summary>Visits live objects in hierarchy order.</summary>

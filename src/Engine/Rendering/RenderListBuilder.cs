@@ -29,6 +29,8 @@ public sealed class RenderListBuilder
     private SortKey[] _keys = new SortKey[64];
     private int _entryCount;
     private int[] _rank = new int[64];
+    private int[] _lastOrder = new int[64];
+    private int _lastCount = -1;
     private int _drawn;
     private readonly Dictionary<SceneObject, SortingGroup> _groupByObject = new();
     private readonly Dictionary<SortingGroup, int> _nodeOf = new();
@@ -39,10 +41,6 @@ public sealed class RenderListBuilder
     internal RenderListBuilder(GameHost host) { _host = host; }
 
     public SortingLayers SortingLayers { get; } = new();
-
-    /// <summary>Counts builds; a build's drawables may cache per-build values under it. −1 outside a build.</summary>
-    internal int BuildStamp => _building ? _stamp : -1;
-    private bool _building;
 
     public void Register(IDrawable d)
     {
@@ -151,7 +149,6 @@ public sealed class RenderListBuilder
     internal void Build(RenderList list)
     {
         _stamp++;
-        _building = true;
         list.Clear();
         list.ScreenWidth = _host.Screen.width;
         list.ScreenHeight = _host.Screen.height;
@@ -170,7 +167,6 @@ public sealed class RenderListBuilder
         _drawn = 0;
         EmitContainer(RootWorld, list);
         EmitContainer(RootOverlay, list);
-        _building = false;
     }
 
     private void CollectGroups()
@@ -260,20 +256,36 @@ public sealed class RenderListBuilder
     private void SortEntries()
     {
         if (_keys.Length < _entryCount) _keys = new SortKey[_entries.Length];
-        for (int i = 0; i < _entryCount; i++)
+        // Keys are unique, so last build's order is this build's whenever it leaves the keys strictly ascending.
+        bool kept = _lastCount == _entryCount;
+        for (int k = 0; kept && k < _entryCount; k++)
         {
-            ref readonly var e = ref _entries[i];
-            ulong layer = (ulong)(ushort)(Math.Clamp(e.Layer, short.MinValue, short.MaxValue) + 32768);
-            ulong hi = ((ulong)(uint)e.Container << 48) | (layer << 32) | ((uint)e.Order ^ 0x8000_0000u);
-            uint bits = BitConverter.SingleToUInt32Bits(e.Depth);
-            uint ascending = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
-            ulong lo = ((ulong)~ascending << 32) | (uint)e.Seq;
-            _keys[i] = new SortKey(hi, lo, i);
+            _keys[k] = KeyOf(_lastOrder[k]);
+            if (k > 0 && default(KeyOrder).Compare(_keys[k - 1], _keys[k]) >= 0) kept = false;
         }
-        _keys.AsSpan(0, _entryCount).Sort(default(KeyOrder));
+        if (!kept)
+        {
+            for (int i = 0; i < _entryCount; i++) _keys[i] = KeyOf(i);
+            _keys.AsSpan(0, _entryCount).Sort(default(KeyOrder));
+        }
+        if (_lastOrder.Length < _entryCount) _lastOrder = new int[_keys.Length];
+        for (int k = 0; k < _entryCount; k++) _lastOrder[k] = _keys[k].Index;
+        _lastCount = _entryCount;
         if (_sorted.Length < _entries.Length) _sorted = new Entry[_entries.Length];
         for (int i = 0; i < _entryCount; i++) _sorted[i] = _entries[_keys[i].Index];
         (_entries, _sorted) = (_sorted, _entries);
+    }
+
+    /// <summary>The packed key of an entry: container, layer, order; then depth far first, registration order.</summary>
+    private SortKey KeyOf(int i)
+    {
+        ref readonly var e = ref _entries[i];
+        ulong layer = (ulong)(ushort)(Math.Clamp(e.Layer, short.MinValue, short.MaxValue) + 32768);
+        ulong hi = ((ulong)(uint)e.Container << 48) | (layer << 32) | ((uint)e.Order ^ 0x8000_0000u);
+        uint bits = BitConverter.SingleToUInt32Bits(e.Depth);
+        uint ascending = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+        ulong lo = ((ulong)~ascending << 32) | (uint)e.Seq;
+        return new SortKey(hi, lo, i);
     }
 
     private void FindRanges()

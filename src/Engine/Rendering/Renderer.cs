@@ -87,23 +87,8 @@ public abstract class Renderer : Behaviour, IDrawable
         }
     }
 
-    private Matrix4x4 _worldMatrix;
-    private int _worldMatrixBuild = -1;
-
-    /// <summary>The transform's local-to-world matrix, computed once per render-list build (sorting and drawing share it).</summary>
-    protected Matrix4x4 WorldMatrix
-    {
-        get
-        {
-            int build = Host?.Renderer.BuildStamp ?? -1;
-            if (build < 0 || build != _worldMatrixBuild)
-            {
-                _worldMatrix = transform.localToWorldMatrix;
-                _worldMatrixBuild = build;
-            }
-            return _worldMatrix;
-        }
-    }
+    /// <summary>The transform's local-to-world matrix (the transform caches it until it or an ancestor changes).</summary>
+    protected Matrix4x4 WorldMatrix => transform.localToWorldMatrix;
     Transform? IDrawable.SortingTransform => transform;
 
     void IDrawable.Emit(RenderList list)

@@ -6,8 +6,19 @@ public sealed class Texture
     public string Name { get; set; }
     public int width { get; }
     public int height { get; }
-    /// <summary>RGBA bytes, row 0 at the bottom.</summary>
-    public byte[] Pixels { get; }
+    private byte[]? _pixels;
+
+    /// <summary>RGBA bytes, row 0 at the bottom; fetched again from <see cref="PixelSource"/> when they were dropped.</summary>
+    public byte[] Pixels => _pixels ??= PixelSource?.Invoke() ?? throw new InvalidOperationException($"texture '{Name}' has no pixels");
+
+    /// <summary>
+    /// Where pixels equal to this texture's come from again (its art). Only textures with a source give up their copy
+    /// once the GPU has it; drawing into one (SetPixel, CopyPixels) clears the source, so its copy stays from then on.
+    /// </summary>
+    public Func<byte[]>? PixelSource { get; set; }
+
+    /// <summary>Whether the pixels are in memory now.</summary>
+    public bool HasPixels => _pixels != null;
     /// <summary>Bumped by Apply so the backend knows to upload again.</summary>
     public int Version { get; private set; }
     /// <summary>The backend's GPU handle; freed by the backend when the texture is released.</summary>
@@ -20,13 +31,13 @@ public sealed class Texture
         this.width = width;
         this.height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
     }
 
     public Texture(int width, int height, byte[] rgbaBottomUp, string name) : this(width, height, name)
     {
-        if (rgbaBottomUp.Length != Pixels.Length) throw new ArgumentException("pixel buffer does not match the size");
-        Buffer.BlockCopy(rgbaBottomUp, 0, Pixels, 0, Pixels.Length);
+        if (rgbaBottomUp.Length != _pixels!.Length) throw new ArgumentException("pixel buffer does not match the size");
+        Buffer.BlockCopy(rgbaBottomUp, 0, _pixels, 0, _pixels.Length);
         Version = 1;
     }
 
@@ -34,14 +45,17 @@ public sealed class Texture
     {
         x = Math.Clamp(x, 0, width - 1); y = Math.Clamp(y, 0, height - 1);
         int i = (y * width + x) * 4;
-        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+        var px = Pixels;
+        return new Color(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, px[i + 3] / 255f);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= width || (uint)y >= height) return;
         int i = (y * width + x) * 4;
-        Pixels[i] = ToByte(c.r); Pixels[i + 1] = ToByte(c.g); Pixels[i + 2] = ToByte(c.b); Pixels[i + 3] = ToByte(c.a);
+        var px = Pixels;
+        PixelSource = null;
+        px[i] = ToByte(c.r); px[i + 1] = ToByte(c.g); px[i + 2] = ToByte(c.b); px[i + 3] = ToByte(c.a);
     }
 
     public byte Alpha(int x, int y) => Pixels[(y * width + x) * 4 + 3];
@@ -53,11 +67,20 @@ public sealed class Texture
         int x1 = Math.Min(width, destX + source.width), y1 = Math.Min(height, destY + source.height);
         if (x1 <= x0 || y1 <= y0) return;
         int rowBytes = (x1 - x0) * 4;
+        var from = source.Pixels;
+        var into = Pixels;
+        PixelSource = null;
         for (int y = y0; y < y1; y++)
-            Buffer.BlockCopy(source.Pixels, ((y - destY) * source.width + (x0 - destX)) * 4, Pixels, (y * width + x0) * 4, rowBytes);
+            Buffer.BlockCopy(from, ((y - destY) * source.width + (x0 - destX)) * 4, into, (y * width + x0) * 4, rowBytes);
     }
 
     public void Apply() => Version++;
+
+    /// <summary>The backend has the pixels: drop the copy when they can be fetched again.</summary>
+    public void DropPixelsIfRefetchable()
+    {
+        if (PixelSource != null) _pixels = null;
+    }
 
     /// <summary>Marks the texture dead; the backend frees its GPU handle on the next frame.</summary>
     public void Release() => Released = true;

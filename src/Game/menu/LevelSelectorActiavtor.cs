@@ -26,14 +26,24 @@ public class LevelSelectorActiavtor : Behaviour
         if (Host != null) Host.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 
-    // Checks left over from the level would fire in the menu's first frame; the menu gets its 0.35 s first.
-    private void OnSceneLoaded(string scene) => CancelInvoke(nameof(Check));
+    private bool _waited;
 
-    protected override void Update() => Invoke(Check, CheckDelay);
+    // Checks left over from the level would fire in the menu's first frame; the menu gets its 0.35 s first.
+    private void OnSceneLoaded(string scene)
+    {
+        CancelInvoke(nameof(Check));
+        _waited = false;
+    }
+
+    // One check pending at a time: the first after the delay, then one each frame until the menu is there.
+    protected override void Update()
+    {
+        if (!IsInvoking(nameof(Check))) Invoke(Check, _waited ? 0f : CheckDelay);
+    }
 
     private void Check()
     {
-        // Several checks can fall due in one long frame; only the first may switch.
+        _waited = true;
         if (_switched || !gameObject.IsAlive()) return;
         if (Scenes.ActiveSceneName != MenuScene || !StartMenu.instance.IsAlive()) return;
         _switched = true;

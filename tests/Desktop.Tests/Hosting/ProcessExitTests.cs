@@ -14,6 +14,20 @@ public sealed class ProcessExitTests
         finally { Directory.Delete(home, recursive: true); }
     }
 
+    [Fact]
+    public void A_window_with_no_display_exits_1_with_a_message_before_opening()
+    {
+        var home = GameProcess.TempHome();
+        try
+        {
+            var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+            var r = GameProcess.Run(home, window: false, noDisplay, "--frames", "3", "--data-dir", Path.Combine(home, "data"));
+            Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Error}");
+            Assert.Contains("no display", r.Error);
+        }
+        finally { Directory.Delete(home, recursive: true); }
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--size", "12x9")]

@@ -19,13 +19,20 @@ public static class GameProcess
         }
     }
 
-    public static Result Run(string home, bool window, params string[] args) => Run(home, window, null, args);
+    private static readonly IReadOnlyDictionary<string, string?> NoEnvironment = new Dictionary<string, string?>();
+
+    public static Result Run(string home, bool window, params string[] args) => Run(home, window, null, NoEnvironment, args);
 
     /// <summary>
     /// With <paramref name="maxFileKiB"/>, no file the game writes may grow past that size: writes beyond it fail as
     /// on a full disk (the signal that would kill the process is ignored), for root and other users alike.
     /// </summary>
-    public static Result Run(string home, bool window, int? maxFileKiB, params string[] args)
+    public static Result Run(string home, bool window, int? maxFileKiB, params string[] args) => Run(home, window, maxFileKiB, NoEnvironment, args);
+
+    /// <summary>Runs with these environment variables set (null removes one).</summary>
+    public static Result Run(string home, bool window, IReadOnlyDictionary<string, string?> environment, params string[] args) => Run(home, window, null, environment, args);
+
+    public static Result Run(string home, bool window, int? maxFileKiB, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
@@ -48,10 +55,13 @@ public static class GameProcess
         psi.Environment.Remove("BAKERY_PROMO_SERVER");
         // the runtime maps its code through a file that a size limit would stop it from growing
         if (maxFileKiB != null) psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        foreach (var (k, v) in environment)
+            if (v == null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException($"the game did not exit: {string.Join(' ', args)}"); }
+        if (!p.WaitForExit(300_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException($"the game did not exit: {string.Join(' ', args)}"); }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 

@@ -165,4 +165,54 @@ public class LifecycleTests
         var plain = t.Spawn(new SceneObject("plain"));
         Assert.Throws<InvalidOperationException>(() => t.World.Instantiate(plain));
     }
+
+    // Three updating probes a, b, c under one root; each change is made between frames and the next frame's update
+    // order is read back.
+    public static TheoryData<string, string> UpdateListChanges => new()
+    {
+        { "nothing", "a b c" },
+        { "b disabled", "a c" },
+        { "b's object deactivated", "a c" },
+        { "c moved first", "c a b" },
+        { "a reparented under c", "b c a" },
+        { "b destroyed", "a c" },
+        { "d added after c", "a b c d" },
+        { "a's behaviour removed", "b c" },
+        { "root deactivated", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UpdateListChanges))]
+    public void Each_frame_updates_the_behaviours_the_hierarchy_holds_then_in_its_order(string change, string expected)
+    {
+        using var t = new TestHost();
+        var order = new List<string>();
+        var root = new SceneObject("root");
+        Probe Add(string name, SceneObject parent)
+        {
+            var p = new SceneObject(name, parent).AddComponent<Probe>();
+            p.OnUpdate = self => order.Add(self.gameObject.Name);
+            return p;
+        }
+        var a = Add("a", root); var b = Add("b", root); var c = Add("c", root);
+        t.Spawn(root);
+        t.Step();
+
+        switch (change)
+        {
+            case "b disabled": b.Enabled = false; break;
+            case "b's object deactivated": b.gameObject.SetActive(false); break;
+            case "c moved first": c.transform.SetAsFirstSibling(); break;
+            case "a reparented under c": a.transform.SetParent(c.transform); break;
+            case "b destroyed": b.gameObject.Destroy(); break;
+            case "d added after c": Add("d", root); break;
+            case "a's behaviour removed": a.gameObject.DestroyComponent(a); break;
+            case "root deactivated": root.SetActive(false); break;
+        }
+        t.Step();
+        order.Clear();
+        t.Step();
+
+        Assert.Equal(expected, string.Join(" ", order));
+    }
 }

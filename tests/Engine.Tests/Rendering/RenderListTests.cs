@@ -23,6 +23,29 @@ public class RenderListTests
     }
 
     [Fact]
+    public void The_order_follows_changes_between_frames_and_holds_when_nothing_moves()
+    {
+        using var t = new TestHost();
+        MainCamera(t, new Vector3(0, 0, -10));
+        var a = SpriteAt(t, "a", new Vector3(0, 0, 3));
+        var b = SpriteAt(t, "b", new Vector3(0, 0, 2));
+        var c = SpriteAt(t, "c", new Vector3(0, 0, 1));
+        t.Step();
+        t.Step();
+        Assert.Equal(new[] { "a", "b", "c" }, DrawnNames(t));
+
+        c.transform.position = new Vector3(0, 0, 5);
+        t.Step();
+        Assert.Equal(new[] { "c", "a", "b" }, DrawnNames(t));
+
+        a.sortingOrder = 1;
+        t.Step();
+        Assert.Equal(new[] { "c", "b", "a" }, DrawnNames(t));
+        t.Step();
+        Assert.Equal(new[] { "c", "b", "a" }, DrawnNames(t));
+    }
+
+    [Fact]
     public void A_sorting_group_sorts_as_one_entry_and_its_members_sort_inside_it()
     {
         using var t = new TestHost();

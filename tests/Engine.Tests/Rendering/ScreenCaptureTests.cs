@@ -113,4 +113,34 @@ public class ScreenCaptureTests
         using var t = new TestHost();
         Assert.Throws<InvalidOperationException>(() => t.Host.CaptureScreen());
     }
+
+    [Fact]
+    public void A_kept_capture_record_does_not_keep_a_destroyed_object_alive()
+    {
+        using var t = new TestHost(width: 1000, height: 500);
+        MainCamera(t, new Vector3(0, 0, -10));
+        var gone = PhotographThenDestroy(t);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Single(t.Backend.Captures);
+        Assert.False(gone.TryGetTarget(out _), "the record still holds the destroyed sprite");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<SpriteRenderer> PhotographThenDestroy(TestHost t)
+    {
+        var cookie = SpriteAt(t, "cookie", Vector3.Zero);
+        var shooter = t.Spawn("camera-man", typeof(Photographer)).GetComponent<Photographer>()!;
+        shooter.Area = new Rect(0, 0, 1000, 500);
+        shooter.StartCoroutine(shooter.Shoot());
+        t.Step();
+        Assert.True(t.Backend.Captures[^1].Shows(cookie));
+        cookie.gameObject.Destroy();
+        shooter.gameObject.Destroy();
+        t.Step();
+        t.Step();
+        return new WeakReference<SpriteRenderer>(cookie);
+    }
 }

@@ -77,4 +77,35 @@ public class DelayedCallTests
         Assert.Equal(new[] { 1, 3 }, ran);
         Assert.True(t.Log.Contains(LogLevel.Error, "boom"));
     }
+
+    private sealed class Spellings : Behaviour
+    {
+        public void Tick() { }
+        public void Schedule(string how)
+        {
+            Action held = Tick;
+            switch (how)
+            {
+                case "method": Invoke(Tick, 1f); break;
+                case "this.method": Invoke(this.Tick, 1f); break;
+                case "held delegate": Invoke(held, 1f); break;
+                case "by name": Invoke(nameof(Tick), 1f); break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("method")]
+    [InlineData("this.method")]
+    [InlineData("held delegate")]
+    [InlineData("by name")]
+    public void A_call_is_keyed_by_its_method_name_however_it_is_written(string how)
+    {
+        using var t = new TestHost();
+        var s = t.Spawn(new SceneObject("o")).AddComponent<Spellings>();
+        s.Schedule(how);
+        Assert.True(s.IsInvoking(nameof(Spellings.Tick)));
+        s.CancelInvoke(nameof(Spellings.Tick));
+        Assert.False(s.IsInvoking());
+    }
 }

@@ -1,0 +1,48 @@
+using Bakery.Content;
+using Bakery.Engine;
+using Quillwork;
+
+namespace Bakery.Bench;
+
+/// <summary>
+/// Main-thread frame times of autoplayed levels: the worst frame of each level after its first second (minigame loads
+/// included), and the frames of each minigame by name.
+/// </summary>
+public sealed class LevelFrames
+{
+    private readonly GameHost _host;
+    private readonly AutoplaySession _session;
+    private QWGameManager? _manager;
+    private float _levelStart;
+    private int _completed;
+    private bool _inLevel;
+
+    public LevelFrames(GameHost host, AutoplaySession session) { _host = host; _session = session; }
+
+    public double Worst { get; private set; }
+    public Dictionary<string, List<double>> ByMinigame { get; } = new();
+
+    /// <summary>Records the frame just stepped, which took this many milliseconds.</summary>
+    public void Add(double ms)
+    {
+        if (QWGameManager.instance is { } m && m.IsAlive() && m != _manager)
+        {
+            _manager = m;
+            _levelStart = _host.Time.time;
+            _inLevel = true;
+        }
+        if (_session.Completed.Count != _completed) { _completed = _session.Completed.Count; _inLevel = false; }
+        if (!_inLevel || _host.Time.time - _levelStart <= 1f) return;
+        Worst = Math.Max(Worst, ms);
+        if (_manager!.currentMinigame is { } g && g.IsAlive())
+        {
+            var name = g.gameObject.Name.Replace("(Clone)", "", StringComparison.Ordinal);
+            if (!ByMinigame.TryGetValue(name, out var list)) ByMinigame[name] = list = new List<double>();
+            list.Add(ms);
+        }
+    }
+
+    /// <summary>The minigame with the highest median frame.</summary>
+    public (string Name, List<double> Frames) Busiest() =>
+        ByMinigame.Select(kv => (kv.Key, kv.Value)).OrderByDescending(kv => Stats.Median(kv.Value)).First();
+}

@@ -1,0 +1,46 @@
+namespace Engine.Tests.Rendering;
+
+public class TexturePixelTests
+{
+    /// <summary>A 2×2 texture whose first pixel has alpha 200, with a source that counts its fetches.</summary>
+    private static (Texture, Func<int> Fetches) Art()
+    {
+        var pixels = new byte[2 * 2 * 4];
+        pixels[3] = 200;
+        var t = new Texture(2, 2, pixels, "art");
+        int count = 0;
+        t.PixelSource = () => { count++; return (byte[])pixels.Clone(); };
+        return (t, () => count);
+    }
+
+    [Theory]
+    [InlineData("read", true, 200)]
+    [InlineData("drawn into", false, 255)]
+    [InlineData("copied into", false, 0)]
+    public void A_texture_with_a_source_gives_its_pixels_up_and_fetches_them_again_unless_it_was_changed(string before, bool dropped, int alphaAfter)
+    {
+        var (t, fetches) = Art();
+        switch (before)
+        {
+            case "read": _ = t.GetPixel(0, 0); break;
+            case "drawn into": t.SetPixel(0, 0, Color.white); break;
+            case "copied into": t.CopyPixels(new Texture(1, 1), 0, 0); break;
+        }
+
+        t.DropPixelsIfRefetchable();
+
+        Assert.Equal(!dropped, t.HasPixels);
+        Assert.Equal(alphaAfter, t.Alpha(0, 0));
+        Assert.Equal(dropped ? 1 : 0, fetches());
+    }
+
+    [Fact]
+    public void A_texture_without_a_source_keeps_its_pixels()
+    {
+        var t = new Texture(2, 2);
+        t.SetPixel(1, 1, Color.white);
+        t.DropPixelsIfRefetchable();
+        Assert.True(t.HasPixels);
+        Assert.Equal(255, t.Alpha(1, 1));
+    }
+}
