@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Bakery.PromoServer.Accounts;
 using Bakery.PromoServer.Hosting;
 
@@ -15,7 +14,7 @@ public sealed class AccountHashBench : IBench
 
     private const double LowMs = 100, HighMs = 500;
 
-    public void Run(Action<string, double, string> report)
+    public void Run(Figures report)
     {
         var hasher = new PasswordHasher(new ServerSettings().HashIterations);
         hasher.Hash("warm-up-password");
@@ -27,8 +26,6 @@ public sealed class AccountHashBench : IBench
             hasher.Hash("cookies-and-milk-" + i);
             samples.Add(sw.Elapsed.TotalMilliseconds);
         }
-        double median = Stats.Median(samples);
-        bool ok = median is >= LowMs and <= HighMs;
-        report("account_hash_ms", median, string.Create(CultureInfo.InvariantCulture, $"ms (goal {LowMs:0}-{HighMs:0} ms at {hasher.Iterations} iterations: {(ok ? "ok" : "over")})"));
+        report.Between("account_hash_ms", Stats.Median(samples), "ms", LowMs, HighMs);
     }
 }
