@@ -26,7 +26,7 @@ public sealed class PromoServerFixture : IDisposable, IAsyncDisposable
     public static async Task<PromoServerFixture> StartAsync(string scenario = "default", params string[] faults) =>
         new(await PromoServerApp.StartAsync(Load(scenario), new ServerSettings { Faults = faults, KeepBodies = true }));
 
-    /// <summary>A server with these settings (a data folder for the accounts, cheap hashing, a hand-moved clock).</summary>
+    /// <summary>A server started with these settings (a served remote configuration file, an accounts folder, cheap hashing, a hand-moved clock, faults from the first request).</summary>
     public static async Task<PromoServerFixture> StartAsync(ServerSettings settings, string scenario = "default") =>
         new(await PromoServerApp.StartAsync(Load(scenario), settings));
 

@@ -58,7 +58,7 @@ public static class Managers
         return obj;
     }
 
-    /// <summary>Cloud readiness, the device identifier, the launch count and the online services; the first scene's copy lives on.</summary>
+    /// <summary>Cloud readiness, the device identifier, the launch count, the online services, the promotion store, the remote configuration and the promotion storage; the first scene's copy lives on.</summary>
     public static SceneObject Startup(GameHost host)
     {
         var obj = new SceneObject("Startup");
@@ -74,6 +74,8 @@ public static class Managers
             var defaults = PromoDefaults.Build(host);
             obj.AddComponent<VXTavoStartup>(t => { t.CPDefaultData = defaults; t.PictureDecoder = new SkiaPictureDecoder(); });
         }
+        obj.AddComponent<RemoteConfigHandler>(RemoteConfigDefaults.Configure);
+        obj.AddComponent<PromosStorage>();
         return obj;
     }
 

@@ -23,23 +23,26 @@ public sealed record PlatformServices
     public HttpTimeouts Timeouts { get; init; } = new();
 
     /// <summary>Everything stays on the device: analytics and crash reports are files in the data folder; the account service only with an address.</summary>
-    public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock, AuthOptions? account = null)
+    /// <param name="remoteConfig">Where the switches come from; null: the data folder's file when present, else none.</param>
+    public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock, RemoteConfigSource? remoteConfig = null, AuthOptions? account = null)
     {
         var http = new HttpClients();
+        var timeouts = new HttpTimeouts();
         return new()
         {
+            Http = http,
+            Timeouts = timeouts,
             Haptics = new DesktopHaptics(log),
             Gallery = new FolderGallery(Path.GetDirectoryName(paths.PicturesFolder)!),
             Urls = new DesktopUrlOpener(log),
             Review = new DesktopReview(log),
             Analytics = new JsonLinesAnalytics(paths.DataFolder, log, clock),
             Crashes = new JsonLinesCrashReporter(paths.DataFolder, log, clock),
-            RemoteConfig = new LocalRemoteConfig(),
+            RemoteConfig = new DesktopRemoteConfig(remoteConfig ?? RemoteConfigSource.Resolve(null, paths.DataFolder).Source!, paths.DataFolder, log, clock, timeouts.JsonExchange, http),
             Auth = account?.ServerAddress is null ? null : new ServerAuthentication(account, SessionFile.In(paths.DataFolder, log), log, http),
             Files = new LocalFileStorage(),
             AppSetId = new FileAppSetId(paths.DataFolder, log),
             Cloud = new LocalCloudServices(log),
-            Http = http,
         };
     }
 
@@ -52,7 +55,7 @@ public sealed record PlatformServices
         Review = new RecordingReview(),
         Analytics = new RecordingAnalytics(),
         Crashes = new RecordingCrashReporter(),
-        RemoteConfig = new LocalRemoteConfig(),
+        RemoteConfig = new RecordingRemoteConfig(),
         Auth = new RecordingAuthentication(),
         Files = new LocalFileStorage(),
         AppSetId = new RecordingAppSetId { AutoAnswer = "test-app-set-id" },

@@ -5,6 +5,7 @@ using Bakery.PromoServer.Faults;
 using Bakery.PromoServer.Files;
 using Bakery.PromoServer.Promotion;
 using Bakery.PromoServer.Record;
+using Bakery.PromoServer.RemoteConfig;
 using Bakery.PromoServer.Scenarios;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -21,7 +22,7 @@ namespace Bakery.PromoServer.Hosting;
 public sealed class PromoServerApp : IAsyncDisposable
 {
     /// <summary>The hosted services' routes; a new service adds its module here.</summary>
-    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new AccountRoutes()];
+    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new RemoteConfigRoutes(), new AccountRoutes()];
 
     private readonly WebApplication _app;
 
@@ -59,6 +60,8 @@ public sealed class PromoServerApp : IAsyncDisposable
             else k.ListenLocalhost(settings.Port);
         });
 
+        if (settings.RemoteConfigFile is { } served && !File.Exists(served))
+            throw new FormatException($"--remote-config {served}: no such file");
         RequestRecord record;
         try { record = new RequestRecord(settings.LogFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -25,7 +25,7 @@ public sealed class ServerContext(Scenario scenario, FaultScript faults, Request
     public FaultScript Faults { get; } = faults;
     public RequestRecord Requests { get; } = requests;
     public TimeProvider Time { get; } = time;
-    /// <summary>The settings the server was started with.</summary>
+    /// <summary>The options the server was started with.</summary>
     public ServerSettings Settings { get; init; } = new();
     /// <summary>The accounts' folder: the settings' data folder, else one temporary folder for this server.</summary>
     public string AccountsFolder => _accountsFolder ??= Settings.DataDir ?? Path.Combine(Path.GetTempPath(), "promoserver-" + Guid.NewGuid().ToString("N"));
