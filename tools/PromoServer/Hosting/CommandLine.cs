@@ -6,7 +6,7 @@ namespace Bakery.PromoServer.Hosting;
 public static class CommandLine
 {
     public const string Usage = """
-        usage: PromoServer [--port N] [--scenario NAME|FILE.json] [--fault ROUTE=FAULT]... [--log FILE] [--remote-config FILE]
+        usage: PromoServer [--port N] [--scenario NAME|FILE.json] [--fault ROUTE=FAULT]... [--log FILE] [--remote-config FILE] [--data DIR]
           --port N          listen on 127.0.0.1:N and [::1]:N (default 5080; 0 picks a free port on 127.0.0.1)
           --scenario NAME   serve scenarios/NAME.json, or a scenario file by path (default "default")
           --fault R=F       script a fault for route R, e.g. /getCPAppData=500x3 (repeatable; kept in order)
