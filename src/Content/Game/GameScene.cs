@@ -34,6 +34,7 @@ public sealed class GameScene : ISceneDefinition
         // The panel wakes first so it hears the start-up's first lines.
         scene.Add(LogPanel.Build());
         scene.Add(Managers.Startup(host));
+        scene.Add(Managers.Account(host));
 
         var transition = Transition.Build(host, sortingOrder: 100);
         var (ui, homeButton) = GameUi(host, sounds, transition.GetComponent<Animator>()!);
