@@ -40,7 +40,12 @@ public class EndScreenWayOnTests
         Assert.True(LevelSelectorActiavtor.Instance.IsAlive());
         var close = end.container!.GetComponentsInChildren<Button>().Single(b => b.name == EndScreen.CloseName);
 
+        var analytics = game.T.Service<RecordingAnalytics>();
+        analytics.Events.Clear();
         game.T.Tap(LevelPlayer.ScreenOf((RectTransform)close.transform));
+        var left = Assert.Single(analytics.Events, e => e.Name == "screen_view");
+        Assert.Equal("game_cp", left.Parameters["screen_name"]);
+        Assert.Equal(ContentInfo.GameScene, game.T.Host.Scenes.ActiveSceneName);
         Assert.True(game.StepUntil(() => game.T.Host.Scenes.ActiveSceneName == ContentInfo.MenuScene, 2f), "the menu never loaded");
         game.T.StepSeconds(1f);
 
