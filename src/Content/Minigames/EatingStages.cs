@@ -11,10 +11,8 @@ namespace Bakery.Content;
 public static class EatingStages
 {
     public const int Pieces = 10;
-    /// <summary>The eating view stands this many cookie radii in front of the cookie: the served plate fills most of the height.</summary>
-    public const float EatingDistance = 5.9f;
-    /// <summary>How much of a narrow window's width the served plate spans.</summary>
-    public const float NarrowFill = 0.9f;
+    /// <summary>How much of the window's shorter side the served plate spans in the eating view.</summary>
+    public const float PlateFill = 0.9f;
 
     public static Stage[] Serve(EatingSetup s)
     {
@@ -29,9 +27,9 @@ public static class EatingStages
         var c = s.Cookie.Transform.position;
         float fov = host.World.MainCamera?.fieldOfView ?? 30f;
         float tan = MathF.Tan(fov * MathF.PI / 360f);
-        // A window narrower than the plate is tall: the camera comes nearer, so the plate still spans most of its width.
+        // The served plate spans most of the window's shorter side, its height when landscape, its width when portrait.
         float aspect = host.Screen.width / (float)Math.Max(1, host.Screen.height);
-        float distance = MathF.Min(EatingDistance, PlatesStage.ServedRadius / (NarrowFill * tan * aspect)) * s.CookieRadius;
+        float distance = PlatesStage.ServedRadius / (PlateFill * tan * MathF.Min(1f, aspect)) * s.CookieRadius;
         var stageRoot = MinigameKit.StageRoot(s.Root, 3, "Eating");
         var point = new SceneObject("CameraPoint", stageRoot);
         point.Transform.position = new Vector3(c.X, c.Y, c.Z - distance);

@@ -33,7 +33,10 @@ public class EatenOnThePlateTests
         var edge3 = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(b.center.X + b.width / 2, b.center.Y, 0), m));
         var centre = new Vector2(centre3.X, centre3.Y);
         float radius = Vector2.Distance(centre, new Vector2(edge3.X, edge3.Y));
-        Assert.True(2 * radius >= 0.6f * Math.Min(width, height), $"the plate is {2 * radius:0} px across in a {width}x{height} view");
+        Assert.True(2 * radius >= 0.6f * Math.Min(width, height) && 2 * radius <= Math.Min(width, height),
+            $"the plate is {2 * radius:0} px across in a {width}x{height} view");
+        Assert.InRange(centre.X, radius, width - radius);
+        Assert.InRange(centre.Y, radius, height - radius);
 
         void PiecesOnThePlate(string when)
         {
