@@ -28,7 +28,7 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
         IntPtr display = IntPtr.Zero;
         try
         {
-            display = XOpenDisplay(null);
+            display = Xlib.XOpenDisplay(null);
             if (display == IntPtr.Zero) return Unavailable(log, "the X display could not be opened", display);
             if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _))
                 return Unavailable(log, "the X server has no input extension", display);
@@ -43,7 +43,7 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
             mask[XIRawButtonRelease >> 3] |= 1 << (XIRawButtonRelease & 7);
             var select = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = mask };
             XISelectEvents(display, XDefaultRootWindow(display), &select, 1);
-            XFlush(display);
+            Xlib.XFlush(display);
             return new X11ButtonEvents(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -54,7 +54,7 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
 
     private static X11ButtonEvents? Unavailable(Log log, string why, IntPtr display)
     {
-        if (display != IntPtr.Zero) XCloseDisplay(display);
+        if (display != IntPtr.Zero) Xlib.XCloseDisplay(display);
         log.Info($"a click shorter than a frame may be missed: {why}");
         return null;
     }
@@ -87,7 +87,7 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        XCloseDisplay(_display);
+        Xlib.XCloseDisplay(_display);
         _display = IntPtr.Zero;
     }
 
@@ -122,15 +122,6 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
         public int detail;
         public int flags;
     }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(IntPtr display);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XPending(IntPtr display);
