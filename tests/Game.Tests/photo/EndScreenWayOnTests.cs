@@ -75,4 +75,26 @@ public class EndScreenWayOnTests
             finally { QWScreenCapture.instance = null; }
         }
     }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(600, 1000)]
+    [InlineData(576, 1024)]
+    public void The_print_stands_on_screen_above_the_title_whatever_the_photos_shape(int width, int height)
+    {
+        using var game = new GameSceneFixture(3, width, height);
+        var end = WakeEndScreen(game);
+        static (Vector2 min, Vector2 max) OnScreen(RectTransform r)
+        {
+            var c = r.GetWorldCorners().Select(w => r.Canvas!.WorldToScreenPoint(w)).ToArray();
+            return (c.Aggregate(Vector2.Min), c.Aggregate(Vector2.Max));
+        }
+        var card = (RectTransform)end.container!.Transform.Find("Card")!;
+        var title = (RectTransform)end.container.Transform.Find("Title")!;
+        var (low, high) = OnScreen(card);
+        var (_, titleTop) = OnScreen(title);
+        Assert.True(card.rect.height > card.rect.width == height > width, "the print does not take the photo's shape");
+        Assert.True(low.Y > titleTop.Y, $"the print reaches down to {low.Y:0}, the title up to {titleTop.Y:0}");
+        Assert.True(low.X >= 0 && high.X <= width && high.Y <= height, $"the print runs off the screen: {low} to {high}");
+    }
 }
