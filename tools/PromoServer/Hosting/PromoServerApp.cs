@@ -7,6 +7,7 @@ using Bakery.PromoServer.Promotion;
 using Bakery.PromoServer.Record;
 using Bakery.PromoServer.RemoteConfig;
 using Bakery.PromoServer.Scenarios;
+using Bakery.PromoServer.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -22,7 +23,11 @@ namespace Bakery.PromoServer.Hosting;
 public sealed class PromoServerApp : IAsyncDisposable
 {
     /// <summary>The hosted services' routes; a new service adds its module here.</summary>
+<<<<<<< HEAD
     public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new RemoteConfigRoutes(), new AccountRoutes()];
+=======
+    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new RemoteConfigRoutes(), new StorageRoutes()];
+>>>>>>> wip/27
 
     private readonly WebApplication _app;
 
@@ -30,8 +35,13 @@ public sealed class PromoServerApp : IAsyncDisposable
     public Uri Address { get; }
     public FaultScript Faults => Context.Faults;
     public RequestRecord Requests => Context.Requests;
+<<<<<<< HEAD
     /// <summary>Where the accounts keep their database and outbox.</summary>
     public string AccountsFolder => Context.AccountsFolder;
+=======
+    /// <summary>Why the storage folder has no sample video, when it has none.</summary>
+    public string? StorageWarning { get; private init; }
+>>>>>>> wip/27
 
     private PromoServerApp(WebApplication app, ServerContext context, Uri address)
     {
@@ -68,7 +78,20 @@ public sealed class PromoServerApp : IAsyncDisposable
         {
             throw new FormatException($"--log {settings.LogFile}: {e.Message}", e);
         }
+<<<<<<< HEAD
         var context = new ServerContext(scenario, new FaultScript(), record, settings.Time) { Settings = settings };
+=======
+        string? storageWarning = null;
+        if (settings.StorageFolder is { } storage)
+        {
+            try { storageWarning = SampleStorage.Prepare(storage); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new FormatException($"--storage-dir {storage}: {e.Message}", e);
+            }
+        }
+        var context = new ServerContext(scenario, new FaultScript(), record, TimeProvider.System) { Settings = settings };
+>>>>>>> wip/27
         var app = builder.Build();
         context.Stopping = app.Lifetime.ApplicationStopping;
         Action<RequestEntry>? echo = settings.Echo
@@ -102,7 +125,7 @@ public sealed class PromoServerApp : IAsyncDisposable
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
         var address = new Uri(bound.Select(a => new Uri(a)).OrderBy(u => u.Host == "127.0.0.1" ? 0 : 1).First().GetLeftPart(UriPartial.Authority));
         if (address.Host != "127.0.0.1") address = new UriBuilder(address) { Host = "127.0.0.1" }.Uri;
-        return new PromoServerApp(app, context, address);
+        return new PromoServerApp(app, context, address) { StorageWarning = storageWarning };
     }
 
     /// <summary>An exception or an empty error status (404 or 405 from routing) still gets a short JSON error.</summary>
