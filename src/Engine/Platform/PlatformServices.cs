@@ -40,13 +40,8 @@ public sealed record PlatformServices
             Analytics = new JsonLinesAnalytics(paths.DataFolder, log, clock),
             Crashes = new JsonLinesCrashReporter(paths.DataFolder, log, clock),
             RemoteConfig = new DesktopRemoteConfig(remoteConfig ?? RemoteConfigSource.Resolve(null, paths.DataFolder).Source!, paths.DataFolder, log, clock, timeouts.JsonExchange, http),
-<<<<<<< HEAD
             Auth = account?.ServerAddress is null ? null : new ServerAuthentication(account, SessionFile.In(paths.DataFolder, log), log, http),
-            Files = new LocalFileStorage(),
-=======
-            Auth = new RecordingAuthentication(),
             Files = new HttpFileStorage(http, timeouts),
->>>>>>> wip/27
             AppSetId = new FileAppSetId(paths.DataFolder, log),
             Cloud = new LocalCloudServices(log),
         };

@@ -6,12 +6,8 @@ namespace Bakery.PromoServer.Hosting;
 public static class CommandLine
 {
     public const string Usage = """
-<<<<<<< HEAD
-        usage: PromoServer [--port N] [--scenario NAME|FILE.json] [--fault ROUTE=FAULT]... [--log FILE] [--remote-config FILE] [--data DIR]
-=======
-        usage: PromoServer [--port N] [--scenario NAME|FILE.json] [--fault ROUTE=FAULT]... [--log FILE] [--remote-config FILE] [--storage-dir DIR]
+        usage: PromoServer [--port N] [--scenario NAME|FILE.json] [--fault ROUTE=FAULT]... [--log FILE] [--remote-config FILE] [--data DIR] [--storage-dir DIR]
                PromoServer seed-gallery --data-dir DIR
->>>>>>> wip/27
           --port N          listen on 127.0.0.1:N and [::1]:N (default 5080; 0 picks a free port on 127.0.0.1)
           --scenario NAME   serve scenarios/NAME.json, or a scenario file by path (default "default")
           --fault R=F       script a fault for route R, e.g. /getCPAppData=500x3 (repeatable; kept in order)
@@ -20,16 +16,13 @@ public static class CommandLine
                                     | hostile (slots only); xN = next N requests, x* = all
           --log FILE        append every request (method, path, body size, status, time) as a JSON line
           --remote-config F serve the JSON file F at GET /remote-config (read at each request)
-<<<<<<< HEAD
           --data DIR        keep the parent accounts in DIR/accounts.db and their mails in DIR/outbox
                             (default: a new temporary folder)
-=======
           --storage-dir DIR the file storage's folder for GET /storage/{GamesIcons|GamesVideos}/{name}; sample icons
                             and a sample video (made by ffmpeg) are added at the first start (default: a folder in
                             the system's temporary folder)
           seed-gallery --data-dir DIR
                             write the gallery pictures of the sample games into a game's data folder and exit
->>>>>>> wip/27
           --help            this text
         """;
 
@@ -50,11 +43,8 @@ public static class CommandLine
                 "--scenario" => settings with { Scenario = value },
                 "--log" => settings with { LogFile = value },
                 "--remote-config" => settings with { RemoteConfigFile = value },
-<<<<<<< HEAD
                 "--data" => settings with { DataDir = value.Length > 0 ? value : throw new FormatException("--data needs a folder") },
-=======
                 "--storage-dir" => settings with { StorageFolder = value },
->>>>>>> wip/27
                 "--fault" => Collect(settings, faults, value),
                 _ => throw new FormatException($"unknown option {option}"),
             };

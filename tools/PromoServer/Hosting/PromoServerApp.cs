@@ -23,11 +23,7 @@ namespace Bakery.PromoServer.Hosting;
 public sealed class PromoServerApp : IAsyncDisposable
 {
     /// <summary>The hosted services' routes; a new service adds its module here.</summary>
-<<<<<<< HEAD
-    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new RemoteConfigRoutes(), new AccountRoutes()];
-=======
-    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new RemoteConfigRoutes(), new StorageRoutes()];
->>>>>>> wip/27
+    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new RemoteConfigRoutes(), new AccountRoutes(), new StorageRoutes()];
 
     private readonly WebApplication _app;
 
@@ -35,13 +31,11 @@ public sealed class PromoServerApp : IAsyncDisposable
     public Uri Address { get; }
     public FaultScript Faults => Context.Faults;
     public RequestRecord Requests => Context.Requests;
-<<<<<<< HEAD
     /// <summary>Where the accounts keep their database and outbox.</summary>
     public string AccountsFolder => Context.AccountsFolder;
-=======
+
     /// <summary>Why the storage folder has no sample video, when it has none.</summary>
     public string? StorageWarning { get; private init; }
->>>>>>> wip/27
 
     private PromoServerApp(WebApplication app, ServerContext context, Uri address)
     {
@@ -78,9 +72,6 @@ public sealed class PromoServerApp : IAsyncDisposable
         {
             throw new FormatException($"--log {settings.LogFile}: {e.Message}", e);
         }
-<<<<<<< HEAD
-        var context = new ServerContext(scenario, new FaultScript(), record, settings.Time) { Settings = settings };
-=======
         string? storageWarning = null;
         if (settings.StorageFolder is { } storage)
         {
@@ -90,8 +81,7 @@ public sealed class PromoServerApp : IAsyncDisposable
                 throw new FormatException($"--storage-dir {storage}: {e.Message}", e);
             }
         }
-        var context = new ServerContext(scenario, new FaultScript(), record, TimeProvider.System) { Settings = settings };
->>>>>>> wip/27
+        var context = new ServerContext(scenario, new FaultScript(), record, settings.Time) { Settings = settings };
         var app = builder.Build();
         context.Stopping = app.Lifetime.ApplicationStopping;
         Action<RequestEntry>? echo = settings.Echo
