@@ -73,6 +73,7 @@ public static class OvenMinigame
             o.loseActions.Add(() => minigame!.FailStage());
         });
         _ = qw;
+        KitchenProps.OvenFace(host, root, oven.Transform, timer.slider, OvenScale);
         minigame = MinigameKit.Minigame(root, sounds, MinigameKit.Stage("Bake the cookie", stage, point, 1, Array.Empty<SceneObject?>(), sounds, startDelay: 0.5f));
         return root;
     });
@@ -141,6 +142,7 @@ public static class OvenMinigame
         var bakedOverlay = Layer("BakedOverlay", $"game/cutters/{shape}-baked-overlay", 15, Color.white);
         bakedOverlay.sharedMaterial = new Material(Material.Tint);
         bakedOverlay.material.SetColor(Material.TintColor, Color.white);
+        GetMixIn.Layer(cookieObj, 1.0f, 0.3f, 16, mask);
         cookieObj.AddComponent<GetDoughCutout>(g =>
         {
             g.cutoutRenderer = raw;

@@ -6,7 +6,7 @@ namespace Bakery.PromoServer.Hosting;
 public static class CommandLine
 {
     public const string Usage = """
-        usage: PromoServer [--port N] [--scenario NAME|FILE.json] [--fault ROUTE=FAULT]... [--log FILE] [--remote-config FILE] [--storage-dir DIR]
+        usage: PromoServer [--port N] [--scenario NAME|FILE.json] [--fault ROUTE=FAULT]... [--log FILE] [--remote-config FILE] [--storage-dir DIR] [--data DIR]
                PromoServer seed-gallery --data-dir DIR
           --port N          listen on 127.0.0.1:N and [::1]:N (default 5080; 0 picks a free port on 127.0.0.1)
           --scenario NAME   serve scenarios/NAME.json, or a scenario file by path (default "default")
@@ -21,6 +21,8 @@ public static class CommandLine
                             the system's temporary folder)
           seed-gallery --data-dir DIR
                             write the gallery pictures of the sample games into a game's data folder and exit
+          --data DIR        keep the parent accounts in DIR/accounts.db and their mails in DIR/outbox
+                            (default: a new temporary folder)
           --help            this text
         """;
 
@@ -42,6 +44,7 @@ public static class CommandLine
                 "--log" => settings with { LogFile = value },
                 "--remote-config" => settings with { RemoteConfigFile = value },
                 "--storage-dir" => settings with { StorageFolder = value },
+                "--data" => settings with { DataDir = value.Length > 0 ? value : throw new FormatException("--data needs a folder") },
                 "--fault" => Collect(settings, faults, value),
                 _ => throw new FormatException($"unknown option {option}"),
             };

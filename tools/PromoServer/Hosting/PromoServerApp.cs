@@ -1,4 +1,5 @@
 using System.Net;
+using Bakery.PromoServer.Accounts;
 using Bakery.PromoServer.Control;
 using Bakery.PromoServer.Faults;
 using Bakery.PromoServer.Files;
@@ -22,7 +23,7 @@ namespace Bakery.PromoServer.Hosting;
 public sealed class PromoServerApp : IAsyncDisposable
 {
     /// <summary>The hosted services' routes; a new service adds its module here.</summary>
-    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new RemoteConfigRoutes(), new StorageRoutes()];
+    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new RemoteConfigRoutes(), new StorageRoutes(), new AccountRoutes()];
 
     private readonly WebApplication _app;
 
@@ -32,6 +33,8 @@ public sealed class PromoServerApp : IAsyncDisposable
     public RequestRecord Requests => Context.Requests;
     /// <summary>Why the storage folder has no sample video, when it has none.</summary>
     public string? StorageWarning { get; private init; }
+    /// <summary>Where the accounts keep their database and outbox.</summary>
+    public string AccountsFolder => Context.AccountsFolder;
 
     private PromoServerApp(WebApplication app, ServerContext context, Uri address)
     {
@@ -77,7 +80,7 @@ public sealed class PromoServerApp : IAsyncDisposable
                 throw new FormatException($"--storage-dir {storage}: {e.Message}", e);
             }
         }
-        var context = new ServerContext(scenario, new FaultScript(), record, TimeProvider.System) { Settings = settings };
+        var context = new ServerContext(scenario, new FaultScript(), record, settings.Time) { Settings = settings };
         var app = builder.Build();
         context.Stopping = app.Lifetime.ApplicationStopping;
         Action<RequestEntry>? echo = settings.Echo
