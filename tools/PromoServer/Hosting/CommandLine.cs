@@ -6,7 +6,7 @@ namespace Bakery.PromoServer.Hosting;
 public static class CommandLine
 {
     public const string Usage = """
-        usage: PromoServer [--port N] [--scenario NAME|FILE.json] [--fault ROUTE=FAULT]... [--log FILE] [--remote-config FILE] [--data DIR] [--storage-dir DIR]
+        usage: PromoServer [--port N] [--scenario NAME|FILE.json] [--fault ROUTE=FAULT]... [--log FILE] [--remote-config FILE] [--storage-dir DIR] [--data DIR]
                PromoServer seed-gallery --data-dir DIR
           --port N          listen on 127.0.0.1:N and [::1]:N (default 5080; 0 picks a free port on 127.0.0.1)
           --scenario NAME   serve scenarios/NAME.json, or a scenario file by path (default "default")
@@ -16,13 +16,13 @@ public static class CommandLine
                                     | hostile (slots only); xN = next N requests, x* = all
           --log FILE        append every request (method, path, body size, status, time) as a JSON line
           --remote-config F serve the JSON file F at GET /remote-config (read at each request)
-          --data DIR        keep the parent accounts in DIR/accounts.db and their mails in DIR/outbox
-                            (default: a new temporary folder)
           --storage-dir DIR the file storage's folder for GET /storage/{GamesIcons|GamesVideos}/{name}; sample icons
                             and a sample video (made by ffmpeg) are added at the first start (default: a folder in
                             the system's temporary folder)
           seed-gallery --data-dir DIR
                             write the gallery pictures of the sample games into a game's data folder and exit
+          --data DIR        keep the parent accounts in DIR/accounts.db and their mails in DIR/outbox
+                            (default: a new temporary folder)
           --help            this text
         """;
 
@@ -43,8 +43,8 @@ public static class CommandLine
                 "--scenario" => settings with { Scenario = value },
                 "--log" => settings with { LogFile = value },
                 "--remote-config" => settings with { RemoteConfigFile = value },
-                "--data" => settings with { DataDir = value.Length > 0 ? value : throw new FormatException("--data needs a folder") },
                 "--storage-dir" => settings with { StorageFolder = value },
+                "--data" => settings with { DataDir = value.Length > 0 ? value : throw new FormatException("--data needs a folder") },
                 "--fault" => Collect(settings, faults, value),
                 _ => throw new FormatException($"unknown option {option}"),
             };

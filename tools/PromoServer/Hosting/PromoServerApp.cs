@@ -23,7 +23,7 @@ namespace Bakery.PromoServer.Hosting;
 public sealed class PromoServerApp : IAsyncDisposable
 {
     /// <summary>The hosted services' routes; a new service adds its module here.</summary>
-    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new RemoteConfigRoutes(), new AccountRoutes(), new StorageRoutes()];
+    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new RemoteConfigRoutes(), new StorageRoutes(), new AccountRoutes()];
 
     private readonly WebApplication _app;
 
@@ -31,11 +31,10 @@ public sealed class PromoServerApp : IAsyncDisposable
     public Uri Address { get; }
     public FaultScript Faults => Context.Faults;
     public RequestRecord Requests => Context.Requests;
-    /// <summary>Where the accounts keep their database and outbox.</summary>
-    public string AccountsFolder => Context.AccountsFolder;
-
     /// <summary>Why the storage folder has no sample video, when it has none.</summary>
     public string? StorageWarning { get; private init; }
+    /// <summary>Where the accounts keep their database and outbox.</summary>
+    public string AccountsFolder => Context.AccountsFolder;
 
     private PromoServerApp(WebApplication app, ServerContext context, Uri address)
     {
