@@ -63,6 +63,8 @@ public sealed class MenuScene : ISceneDefinition
         scene.Add(settings);
         scene.Add(SettingsPopup.Build(host, settings.GetComponent<QWSettings>()!));
         foreach (var helper in ParentalGate.Missing(host, sounds)) scene.Add(helper);
+        foreach (var popup in Promotion.Missing(host, sounds)) scene.Add(popup);
+        scene.Add(PromoPopup.Opener(host));
         // The panel wakes first so it hears the start-up's first lines.
         scene.Add(LogPanel.Build());
         scene.Add(Managers.Startup(host));
