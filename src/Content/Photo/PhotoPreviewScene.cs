@@ -38,6 +38,8 @@ public sealed class PhotoPreviewScene : ISceneDefinition
         scene.Add(table);
 
         scene.Add(Managers.Sound(sounds));
+        // the promotion store and the remote configuration, for the end screen's games
+        scene.Add(Managers.Startup(host));
         Ui.OverlayCanvas("PreviewUI", 10, out var ui);
         Ui.Text(Ui.Rect("Note", ui, new Vector2(0.5f, 0.93f), new Vector2(1200, 90)), "Say cheese!", 64, Color.Hex("#5A2E12"));
         scene.Add(ui);
