@@ -55,6 +55,21 @@ public sealed class PromoViews : IDisposable
 
     public static Image Picture(VXCPButton button, string which) => button.transform.FindDeep(which)!.GetComponent<Image>()!;
 
+    /// <summary>A remote configuration that never fetches, with the given switches.</summary>
+    public RemoteConfigHandler Config(bool enabled, IEnumerable<string>? promoted = null, IEnumerable<string>? ids = null)
+    {
+        var obj = new SceneObject("RemoteConfig");
+        var handler = obj.AddComponent<RemoteConfigHandler>(h =>
+        {
+            h.StartedSetup = true;
+            h.CPEnabledConfig = enabled;
+            h.PromotedGames = promoted?.ToList() ?? new();
+        });
+        handler.GamesIDs.AddRange(ids ?? []);
+        T.Spawn(obj);
+        return handler;
+    }
+
     public void Pass() => Enter(AdultYear);
 
     public void Enter(string digits)
