@@ -85,3 +85,61 @@ public sealed class VXCPButtonTests : IDisposable
         Assert.Equal(new[] { "tv_cp_a_ppb_dsply" }, _p.Events);
     }
 }
+
+public sealed class EndScreenPromotionButtonsTests : IDisposable
+{
+    private readonly PromoViews _p = new();
+    public void Dispose() { _p.Dispose(); Quillwork.EndScreenCanvas.instance = null; }
+
+    [Fact]
+    public void The_end_screen_fills_its_hidden_promotion_buttons_from_the_store_as_it_wakes_and_again_at_each_wake()
+    {
+        CPData.EndGameButtons = [PromoViews.Record("old_egb")];
+        var root = new SceneObject("EndScreen");
+        var content = new SceneObject("Content", root);
+        var button = PromoViews.Button("EndGame0", ECPButtonType.Endgame, 0, content);
+        content.SetActive(false);
+        var end = root.AddComponent<Quillwork.EndScreenCanvas>(e => e.container = content);
+        _p.T.Spawn(root);
+        _p.T.Step();
+        CPData.EndGameButtons = [PromoViews.Record("new_egb", "com.maker.fresh")];
+
+        end.WakeUp();
+        _p.T.Step();
+        Assert.Equal("com.maker.fresh", button._googlePlayBundleId);
+        CPData.EndGameButtons = [PromoViews.Record("later_egb")];
+        end.WakeUp();
+
+        Assert.Equal(new[] { "tv_cp_new_egb_dsply", "tv_cp_later_egb_dsply" }, _p.Events);
+    }
+}
+
+public sealed class VXCPVideoTests : IDisposable
+{
+    private readonly PromoViews _p = new();
+    public void Dispose() => _p.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_display_points_the_player_at_the_built_in_clip_or_else_the_downloaded_file_and_a_press_goes_through_the_gate(bool withClip)
+    {
+        var clip = new VideoClip("clip", 8, 8, 10, 10, (_, _) => { });
+        CPData.VideoData = new CPVideoData { AnalyticsName = "v_ppv", GooglePlayBundleId = "com.maker.video", LocalURL = "/tmp/cp/v.mp4", DefaultVideoClip = withClip ? clip : null };
+        var obj = new SceneObject("Video", rect: true);
+        var player = obj.AddComponent<VideoPlayer>(p => p.playOnAwake = false);
+        var button = obj.AddComponent<Button>();
+        var video = obj.AddComponent<VXCPVideo>(v => { v._botton = button; v.Player = player; });
+        _p.T.Spawn(obj);
+
+        video.UpdateBeforeDisplay();
+        button.onClick.Invoke();
+        _p.Pass();
+
+        Assert.Equal(withClip ? VideoSource.VideoClip : VideoSource.Url, player.source);
+        if (withClip) Assert.Same(clip, player.clip);
+        else Assert.Equal("/tmp/cp/v.mp4", player.url);
+        Assert.Equal(new[] { "tv_cp_v_ppv_dsply", "tv_cp_v_ppv_clck", "tv_cp_v_ppv_olnk" }, _p.Events);
+        Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.maker.video" }, _p.Opened);
+    }
+}

@@ -1,0 +1,74 @@
+using Bakery.Content;
+using Common;
+using Game.Tests.menu;
+using Quillwork;
+using Tavo;
+
+namespace Game.Tests.Tavo;
+
+public sealed class GatedWalkTests : IDisposable
+{
+    private readonly MenuSceneFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    // the digit pads, their confirm and close: pressing every key in turn could type the number gate's answer
+    private static bool OnAGatesPad(Transform t)
+    {
+        for (var p = t; p != null; p = p.parent)
+            if (p.gameObject.Name is "Gate" or "StoreGate") return true;
+        return false;
+    }
+
+    private readonly List<string> Gated = new();
+
+    private static string PathOf(Transform t) => t.parent == null ? t.gameObject.Name : PathOf(t.parent) + "/" + t.gameObject.Name;
+
+    /// <summary>Presses every button of the scene once, reloading it whenever a press leaves it; returns how many presses showed the year gate.</summary>
+    private int Walk(string scene, HashSet<string> pressed)
+    {
+        int gated = 0;
+        while (true)
+        {
+            _f.Load(scene);
+            _f.T.StepSeconds(1.5f);
+            // every view as it is shown: the popup and the settings open, both end-screen layouts awake
+            if (MenuCP.Instance.IsAlive()) MenuCP.Instance!.ShowUI();
+            if (QWSettings.Instance.IsAlive() && QWSettings.Instance!.settingsPopup != null) QWSettings.Instance.OpenSettingsPopup();
+            // the layout the screen's shape picked (one end screen lives at a time)
+            foreach (var end in _f.T.World.FindAllByType<EndScreenCanvas>(includeInactive: true).Where(e => e.gameObject.ActiveSelf))
+            {
+                for (var t = end.transform; t != null; t = t.parent) t.gameObject.SetActive(true);
+                end.WakeUp();
+            }
+            _f.T.Step();
+            var buttons = _f.T.World.FindAllByType<Button>(includeInactive: true)
+                .Where(b => !OnAGatesPad(b.transform) && !pressed.Contains(PathOf(b.transform))).ToList();
+            if (buttons.Count == 0) return gated;
+            foreach (var b in buttons)
+            {
+                if (!b.IsAlive() || _f.Host.Scenes.IsLoadPending || _f.Host.Scenes.ActiveSceneName != scene) break;
+                pressed.Add(PathOf(b.transform));
+                b.onClick.Invoke();
+                _f.T.Step(2);
+                var gate = AgeVerifyMiddleWare.Insance!;
+                if (gate.IsOpen) { gated++; Gated.Add(PathOf(b.transform)); gate.Close(); }
+                _f.T.StepSeconds(0.4f);
+            }
+        }
+    }
+
+    [Fact]
+    public void Pressing_every_button_of_the_menu_and_the_game_without_passing_the_gate_opens_nothing()
+    {
+        var pressed = new HashSet<string>();
+        int gated = Walk(ContentInfo.MenuScene, pressed) + Walk(ContentInfo.GameScene, pressed);
+        (_f.T.Backend.Width, _f.T.Backend.Height) = (1024, 768);
+        gated += Walk(ContentInfo.GameScene, new HashSet<string>());
+
+        Assert.Empty(_f.T.Service<RecordingUrlOpener>().Opened);
+        // the popup's four games and video, the two download-all links, the privacy link, both end-screen layouts' three buttons and four listed games
+        Assert.True(gated >= 5 + 2 + 1 + 2 * (3 + 4), $"only {gated} presses showed the gate; gated: {string.Join(", ", Gated)}");
+        foreach (var name in new[] { "Game0", PromoPopup.VideoName, "Wide/Content/PromoButtons/EndGame0", "Tablet/Content/PromoButtons/EndGame2", "Tablet/Content/OurGames/jellyjam", DownloadAllPopup.GetAllName, "Privacy" })
+            Assert.Contains(Gated, p => p.EndsWith("/" + name));
+    }
+}
