@@ -117,4 +117,23 @@ public sealed class MenuCPTests : IDisposable
         Assert.False(second.IsAlive());
         Assert.Same(_cp, MenuCP.Instance);
     }
+
+    [Fact]
+    public void A_popup_without_a_video_view_or_mute_pictures_still_opens_and_fills_its_buttons()
+    {
+        MenuCP.Instance = null;
+        var root = new SceneObject("BarePopup");
+        var button = PromoViews.Button("Game0", ECPButtonType.Popup, 0, root);
+        var animator = root.AddComponent<Animator>(a => a.controller = new AnimatorController("Bare").AddBool(MenuCP.ShownParameter));
+        var bare = root.AddComponent<MenuCP>(m => m.AnimationController = animator);
+        _p.T.Spawn(root);
+
+        bare.ShowUI();
+        bare.SwitchMuteVideo();
+
+        Assert.True(bare.IsShown);
+        Assert.False(bare.IsVideoMuted);
+        Assert.Equal("g0_ppb", button._analyticsName);
+        Assert.True(animator.GetBool(MenuCP.ShownParameter));
+    }
 }
