@@ -12,22 +12,13 @@ public static class DownloadAllPopup
     public const string RootName = "DownloadAllGamesPopup", GetAllName = "GetAll", MakerName = "MoreFromUs", CloseName = "Close";
 
     private static readonly Color Brown = Color.Hex("#5A2E12");
-    private static readonly Color Dim = new(0.16f, 0.08f, 0.03f, 0.55f);
 
     public static SceneObject Build(GameHost host, SoundLibrary sounds)
     {
         Ui.OverlayCanvas(RootName, SortingOrder, out var root);
         DownloadAllGamesPopup? popup = null;
 
-        var dim = Ui.Image(Ui.Stretch("Backdrop", root), null, Dim, raycast: true).gameObject;
-        dim.AddComponent<Button>(b => b.transition = SelectionTransition.None).onClick.Add(() => popup!.Hide());
-        dim.SetActive(false);
-
-        var panel = Ui.Rect("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(1200, 760));
-        panel.pivot = new Vector2(0.5f, 0.5f);
-        Ui.Image(panel, Art.Sprite(host, "game/ui/panel"), raycast: true).preserveAspect = false;
-        var slide = SlidePanel.Add(panel.gameObject, Direction.UP, PromoPopup.SlideSeconds);
-        root.AddComponent<ParkPanelOnStart>(p => p.panel = slide);
+        var (dim, panel, slide) = PromoPopup.Shell(host, root, new Vector2(1200, 760), () => popup!.Hide());
 
         Ui.Text(PromoPopup.Place(panel, "Title", new Vector2(0, 290), new Vector2(1000, 110)), "Get all our games", 72, Brown);
         var games = MakerGames.All.Where(g => g.Art.Length > 0).ToArray();

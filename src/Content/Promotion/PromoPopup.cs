@@ -27,16 +27,7 @@ public static class PromoPopup
         Ui.OverlayCanvas(RootName, SortingOrder, out var root);
         MenuCP? cp = null;
 
-        var dim = Ui.Image(Ui.Stretch("Backdrop", root), null, Dim, raycast: true).gameObject;
-        dim.AddComponent<Button>(b => b.transition = SelectionTransition.None).onClick.Add(() => cp!.HideUI());
-        dim.SetActive(false);
-
-        var panel = Ui.Rect("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(1560, 940));
-        panel.pivot = new Vector2(0.5f, 0.5f);
-        var art = Ui.Image(panel, Art.Sprite(host, "game/ui/panel"), raycast: true);
-        art.preserveAspect = false;
-        var slide = SlidePanel.Add(panel.gameObject, Direction.UP, SlideSeconds);
-        root.AddComponent<ParkPanelOnStart>(p => p.panel = slide);
+        var (dim, panel, slide) = Shell(host, root, new Vector2(1560, 940), () => cp!.HideUI());
 
         Ui.Text(Place(panel, "Title", new Vector2(0, 380), new Vector2(1100, 110)), "More games from us", 72, Brown);
 
@@ -69,6 +60,20 @@ public static class PromoPopup
         });
         _ = sounds;
         return root;
+    }
+
+    /// <summary>A popup's dimmed backdrop (pressed: <paramref name="close"/>) and its panel, which slides down from the top and waits parked.</summary>
+    public static (SceneObject dim, RectTransform panel, MoveOutOfScreen slide) Shell(GameHost host, SceneObject root, Vector2 size, Action close)
+    {
+        var dim = Ui.Image(Ui.Stretch("Backdrop", root), null, Dim, raycast: true).gameObject;
+        dim.AddComponent<Button>(b => b.transition = SelectionTransition.None).onClick.Add(close);
+        dim.SetActive(false);
+        var panel = Ui.Rect("Panel", root, new Vector2(0.5f, 0.5f), size);
+        panel.pivot = new Vector2(0.5f, 0.5f);
+        Ui.Image(panel, Art.Sprite(host, "game/ui/panel"), raycast: true).preserveAspect = false;
+        var slide = SlidePanel.Add(panel.gameObject, Direction.UP, SlideSeconds);
+        root.AddComponent<ParkPanelOnStart>(p => p.panel = slide);
+        return (dim, panel, slide);
     }
 
     /// <summary>The menu's corner button that opens the popup; shown only while promotion is switched on.</summary>
