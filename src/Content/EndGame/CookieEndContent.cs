@@ -13,7 +13,7 @@ public static class CookieEndContent
 {
     public const string Name = "CookieEndContent", Reveal = "Reveal";
     public static readonly Vector2 Size = new(1600, 900);
-    public const float StripHeight = 340f, StripWidth = 780f, Spacing = 26f;
+    public const float StripHeight = 320f, StripWidth = 820f, Spacing = 24f;
     private const float Border = 28f, Strip = 110f, PhotoSide = 560f;
     private static readonly Color Brown = Color.Hex("#5A2E12"), Cream = Color.Hex("#FFF4E0");
 
@@ -28,7 +28,7 @@ public static class CookieEndContent
         var fit = root.AddComponent<ScaleFollowRTV2>();
 
         var (photo, save) = Print(host, sounds, root);
-        var titleRect = Ui.Place(root, "Title", new Vector2(0.5f, 0.5f), new Vector2(400, 300), new Vector2(760, 130));
+        var titleRect = Ui.Place(root, "Title", new Vector2(0.5f, 0.5f), new Vector2(390, 290), new Vector2(760, 130));
         var title = Ui.Text(Ui.Stretch(AnimationLibrary.Visual, titleRect), "Bake another!", 92, Cream);
         title.resizeTextForBestFit = true;
         title.resizeTextMinSize = 40;
@@ -45,7 +45,7 @@ public static class CookieEndContent
     private static (Image Photo, Button Save) Print(GameHost host, SoundLibrary sounds, SceneObject root)
     {
         var size = new Vector2(PhotoSide + 2 * Border, PhotoSide + Border + Strip);
-        var print = Ui.Place(root, "Print", new Vector2(0.5f, 0.5f), new Vector2(-380, 10), size);
+        var print = Ui.Place(root, "Print", new Vector2(0.5f, 0.5f), new Vector2(-400, 10), size);
         var visual = Ui.Stretch(AnimationLibrary.Visual, print).gameObject;
         var shadow = Ui.Stretch("Shadow", visual);
         shadow.anchoredPosition = new Vector2(10, -12);
@@ -73,7 +73,7 @@ public static class CookieEndContent
     /// <summary>Every level on a card in a strip that rolls round and comes to rest on one card; a tap chooses that level.</summary>
     private static void Levels(GameHost host, SoundLibrary sounds, SceneObject root, CookieEndScreen screen)
     {
-        var view = Ui.Place(root, "Levels", new Vector2(0.5f, 0.5f), new Vector2(400, -80), new Vector2(StripWidth, StripHeight));
+        var view = Ui.Place(root, "Levels", new Vector2(0.5f, 0.5f), new Vector2(390, -70), new Vector2(StripWidth, StripHeight));
         view.AddComponent<Image>(i => { i.color = Color.white; i.raycastTarget = true; });
         view.AddComponent<UIMask>(m => m.showMaskGraphic = false);
         view.AddComponent<JustListener>();
