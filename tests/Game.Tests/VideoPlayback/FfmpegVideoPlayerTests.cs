@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Bakery.Content;
+
+namespace Game.Tests.VideoPlayback;
+
+/// <summary>The video player with the ffmpeg decoder, headless, on the local server's sample video.</summary>
+public sealed class FfmpegVideoPlayerTests : IDisposable
+{
+    private readonly TestHost _t = new();
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "bakery-video-" + Guid.NewGuid().ToString("N"));
+
+    public FfmpegVideoPlayerTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        _t.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private static async Task<string> SampleVideo()
+    {
+        await using var server = await PromoServerFixture.StartWithStorageAsync();
+        Assert.Null(server.StorageWarning);
+        return Path.Combine(PromoServerFixture.StorageFolder, "GamesVideos", "jellyjam.mp4");
+    }
+
+    private (VideoPlayer Player, Image Image, AudioSource Audio) Player(string url, IVideoDecoder decoder, Sprite? poster = null)
+    {
+        var canvas = new SceneObject("Canvas", rect: true);
+        canvas.AddComponent<Canvas>();
+        var view = new SceneObject("Video", canvas, rect: true);
+        var image = view.AddComponent<Image>();
+        var audio = view.AddComponent<AudioSource>(a => a.playOnEnable = false);
+        var player = view.AddComponent<VideoPlayer>(p =>
+        {
+            p.source = VideoSource.Url;
+            p.url = url;
+            p.targetImage = image;
+            p.audioSource = audio;
+            p.poster = poster;
+            p.decoder = decoder;
+            p.fitWidth = 640;
+            p.fitHeight = 360;
+        });
+        _t.Spawn(canvas);
+        return (player, image, audio);
+    }
+
+    private void Until(Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("still waiting for " + what);
+            _t.Step();
+        }
+    }
+
+    [Fact]
+    public async Task The_sample_video_plays_its_pattern_loops_and_mutes()
+    {
+        var (player, image, audio) = Player(await SampleVideo(), new FfmpegVideoDecoder());
+        _t.Step();
+        Assert.True(player.isPlaying, player.failure);
+        Assert.Equal((320, 180), (player.texture!.width, player.texture.height));
+        Assert.Same(player.texture, image.sprite!.texture);
+        Assert.True(audio.clip!.length > 2.5f);
+
+        Until(() => player.frame >= 0, "the first frame");
+        var corner = player.texture.GetPixel(4, 4);
+        Assert.Equal(0xF7 / 255f, corner.r, 0.06f);
+        Assert.Equal(0x8D / 255f, corner.g, 0.06f);
+        Assert.Equal(0xA7 / 255f, corner.b, 0.06f);
+
+        // the brown block glides along its row
+        var firstRow = Row(player.texture, 90);
+        Until(() => player.frame >= 40, "frame 40");
+        Assert.NotEqual(firstRow, Row(player.texture, 90));
+        // one upload per video frame shown, never more
+        Assert.Equal(player.uploads, player.texture.Version);
+        Assert.InRange(player.uploads, 2, player.frame + 1);
+
+        player.mute = true;
+        Assert.True(audio.mute);
+
+        Until(() => player.frame is >= 0 and < 10 && player.uploads > 74, "the loop back to the start");
+        Assert.True(player.isPlaying);
+        Assert.Null(player.failure);
+    }
+
+    private static byte[] Row(Texture t, int y) => t.Pixels.AsSpan(y * t.width * 4, t.width * 4).ToArray();
+
+    [Fact]
+    public async Task Without_ffmpeg_the_poster_shows_and_one_warning_is_logged()
+    {
+        var poster = Sprite.Create(new Texture(2, 2, "poster"), System.Numerics.Vector2.Zero);
+        var missing = new FfmpegVideoDecoder { Ffmpeg = "ffmpeg-not-installed-here", Ffprobe = "ffprobe-not-installed-here" };
+        var (player, image, _) = Player(await SampleVideo(), missing, poster);
+        _t.Step(3);
+        player.Play();
+        _t.Step(3);
+        Assert.False(player.isPlaying);
+        Assert.Same(poster, image.sprite);
+        var warnings = _t.Log.Captured.Where(e => e.Level == LogLevel.Warning).ToList();
+        Assert.Single(warnings);
+        Assert.Contains("not installed", warnings[0].Text);
+        Assert.DoesNotContain(_t.Log.Captured, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public async Task A_playlist_saved_as_mp4_is_refused_and_nothing_it_names_is_fetched()
+    {
+        await using var server = await PromoServerFixture.StartAsync();
+        var local = Path.Combine(_folder, "segment.ts");
+        File.WriteAllBytes(local, new byte[188]);
+        var playlist = Path.Combine(_folder, "PromoVideo-x.mp4");
+        File.WriteAllText(playlist, $"#EXTM3U\n#EXT-X-TARGETDURATION:2\n#EXTINF:2,\n{server.Url("/files/segment.ts")}\n#EXTINF:2,\nfile:{local}\n#EXT-X-ENDLIST\n");
+        var accessed = File.GetLastAccessTimeUtc(local);
+        var poster = Sprite.Create(new Texture(2, 2, "poster"), System.Numerics.Vector2.Zero);
+        var (player, image, _) = Player(playlist, new FfmpegVideoDecoder(), poster);
+        _t.Step(2);
+        Assert.False(player.isPlaying);
+        Assert.Same(poster, image.sprite);
+        Assert.Contains("refused", player.failure);
+        Assert.Empty(server.Requests.Entries);
+        Assert.Equal(accessed, File.GetLastAccessTimeUtc(local));
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_video_is_refused_with_the_poster()
+    {
+        var junk = Path.Combine(_folder, "PromoVideo-junk.mp4");
+        File.WriteAllBytes(junk, "not a video at all"u8.ToArray());
+        var (player, _, _) = Player(junk, new FfmpegVideoDecoder());
+        _t.Step(2);
+        Assert.False(player.isPlaying);
+        Assert.Contains("refused", player.failure);
+        Assert.Single(_t.Log.Captured, e => e.Level == LogLevel.Warning);
+    }
+}
