@@ -3,6 +3,7 @@ using Bakery.Engine;
 using Common;
 using Core;
 using Quillwork;
+using Tavo;
 
 namespace Bakery.Content;
 
@@ -30,7 +31,7 @@ public static class EndGameScreenUI
         container.offsetMax = new Vector2(-40, -30);
         var imageContainer = container.gameObject.AddComponent<RTAutoResizeInvoker>();
 
-        Promotions(safe.gameObject);
+        var promotions = Promotions(host, safe.gameObject);
         var close = Ui.Button(CloseName, safe.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(1, 1), new Vector2(150, 150), new Vector2(-30, -30), () => { });
         close.gameObject.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller(CloseName));
         Messages(host, screen);
@@ -43,6 +44,7 @@ public static class EndGameScreenUI
             e.ImageContainer = imageContainer;
             e.Screen = screen;
             e._flashClip = sounds.Get(SoundLibrary.Shutter);
+            e.CPButons = promotions;
             e.encoder = new SkiaPngEncoder();
         });
         close.onClick.Add(() =>
@@ -53,16 +55,34 @@ public static class EndGameScreenUI
         return end;
     }
 
-    /// <summary>The row the three promoted games sit in, along the bottom edge.</summary>
-    private static HorizontalGroupV2 Promotions(SceneObject safe)
+    /// <summary>The row the promoted games sit in, along the bottom edge: one button for each end-screen record.</summary>
+    private static VXCPButton?[] Promotions(GameHost host, SceneObject safe)
     {
-        var strip = Ui.Rect(PromotionsName, safe, new Vector2(0.5f, 0f), new Vector2(3 * 150 + 2 * 40, 150), new Vector2(0, 24));
-        strip.gameObject.AddComponent<RTAutoResizeInvoker>();
-        var row = Ui.Rect("Row", strip.gameObject, new Vector2(0.5f, 0.5f), new Vector2(0, 150));
-        row.pivot = new Vector2(0.5f, 0.5f);
-        var group = row.gameObject.AddComponent<HorizontalGroupV2>(g => g.Spacing = 40);
-        strip.gameObject.GetComponent<RTAutoResizeInvoker>()!.UpdateListener(true);
-        return group;
+        const float side = 150, gap = 40;
+        int count = VXEndGameScreen.PromotionButtons;
+        var strip = Ui.Rect(PromotionsName, safe, new Vector2(0.5f, 0f), new Vector2(count * side + (count - 1) * gap, side), new Vector2(0, 24));
+        var watcher = strip.gameObject.AddComponent<RTAutoResizeInvoker>();
+        // Items are placed from the row's own origin, so it starts at the strip's left edge.
+        var row = Ui.Rect("Row", strip.gameObject, new Vector2(0f, 0.5f), new Vector2(0, side));
+        row.gameObject.AddComponent<HorizontalGroupV2>(g => g.Spacing = gap);
+        var frame = Ui.Sliced(Art.Sprite(host, "game/ui/panel"), 60);
+        var buttons = new VXCPButton?[count];
+        for (int i = 0; i < count; i++)
+        {
+            var r = Ui.Rect($"Game{i + 1}", row.gameObject, new Vector2(0f, 0.5f), new Vector2(side, side));
+            r.gameObject.AddComponent<Image>(im => { im.sprite = frame; im.type = ImageType.Sliced; im.pixelsPerUnitMultiplier = 2f; im.raycastTarget = true; });
+            var icon = Ui.Stretch(VXCPButton.IconName, r.gameObject);
+            icon.offsetMin = new Vector2(12, 12);
+            icon.offsetMax = new Vector2(-12, -12);
+            Ui.Image(icon, null).preserveAspect = true;
+            var logo = Ui.Rect(VXCPButton.LogoName, r.gameObject, new Vector2(0.5f, 0f), new Vector2(side - 20, 44), new Vector2(0, 8));
+            Ui.Image(logo, null).preserveAspect = true;
+            r.gameObject.AddComponent<Button>();
+            int idx = i;
+            buttons[i] = r.gameObject.AddComponent<VXCPButton>(b => { b._cpType = ECPButtonType.Endgame; b._idx = idx; });
+        }
+        watcher.UpdateListener(true);
+        return buttons;
     }
 
     private static void Messages(GameHost host, SceneObject screen)
@@ -71,10 +91,10 @@ public static class EndGameScreenUI
         var panel = Ui.Sliced(Art.Sprite(host, "game/ui/panel"), 60);
         MoveOutOfScreen Message(string name, string text, Color tint)
         {
-            var r = Ui.Rect(name, holder, new Vector2(0.5f, 1f), new Vector2(900, 140), new Vector2(0, -36));
+            var r = Ui.Rect(name, holder, new Vector2(0.5f, 1f), new Vector2(760, 116), new Vector2(0, -18));
             r.pivot = new Vector2(0.5f, 1f);
             r.gameObject.AddComponent<Image>(i => { i.sprite = panel; i.type = ImageType.Sliced; i.color = tint; });
-            Ui.Text(Ui.Stretch("Text", r.gameObject), text, 56, Brown);
+            Ui.Text(Ui.Stretch("Text", r.gameObject), text, 50, Brown);
             return SlidePanel.Add(r.gameObject, Direction.UP, MessageSeconds);
         }
         var saved = Message("Saved", "Saved to your pictures!", Color.Hex("#BFF0D4"));

@@ -4,6 +4,7 @@ using System.Numerics;
 using Bakery.Engine;
 using Core;
 using Quillwork;
+using Tavo;
 
 namespace Common;
 
@@ -34,6 +35,8 @@ public class VXEndGameScreen : Behaviour
     /// <summary>The whole screen, shown and hidden.</summary>
     public new SceneObject? Screen;
     public AudioClip? _flashClip;
+    /// <summary>Must hold exactly <see cref="PromotionButtons"/>; otherwise the screen has no flash and is never shown.</summary>
+    public VXCPButton?[]? CPButons;
     public IImageEncoder? encoder;
     /// <summary>The album is named after the application.</summary>
     public string album = DataPaths.Album;
@@ -60,7 +63,13 @@ public class VXEndGameScreen : Behaviour
     {
         _canvaces = GetComponentsInChildren<Canvas>(includeInactive: true).ToArray();
         _massages = GetComponentInChildren<VXPictureSavedMessage>(includeInactive: true);
-        _flash = GetComponentInChildren<VXFlash>(includeInactive: true);
+        if (CPButons == null)
+        {
+            CDebug.LogError(Host!, "CPButons == null");
+            return;
+        }
+        if (CPButons.Length == PromotionButtons) _flash = GetComponentInChildren<VXFlash>(includeInactive: true);
+        else CDebug.LogError(Host!, string.Format("CPButons.Length != 3, {0}", CPButons.Length));
     }
 
     protected override void OnDisable()
@@ -159,7 +168,7 @@ public class VXEndGameScreen : Behaviour
         if (_flash == null || _gpInstance == null)
         {
             CDebug.LogError(Host!, _flash == null
-                ? $"'{name}' has no flash and is not shown"
+                ? $"'{name}' has no flash (it needs exactly {PromotionButtons} promotion buttons) and is not shown"
                 : $"'{name}' has no content; call InitWithGP before ShowScreen");
             yield break;
         }
@@ -172,6 +181,9 @@ public class VXEndGameScreen : Behaviour
         ShowPhoto(shot);
         _saveImage = false;
         _closed = false;
+        // A button gone missing is left out; the others still show their games.
+        foreach (var button in CPButons!)
+            if (button.IsAlive()) button!.UpdateBeforeDisplay();
         Screen?.SetActive(true);
         _massages?.MoveOutImmediately();
         Host!.Events.Popups.Open(this, CloseClicked);

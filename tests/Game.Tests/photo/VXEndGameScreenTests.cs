@@ -2,6 +2,7 @@ using Bakery.Content;
 using Common;
 using Core;
 using Quillwork;
+using Tavo;
 
 namespace Game.Tests.photo;
 
@@ -135,5 +136,75 @@ public sealed class VXEndGameScreenTests
         Assert.Equal(ContentInfo.GameScene, f.T.Host.Scenes.ActiveSceneName);
         Assert.Equal(level, f.T.Host.Prefs.GetInt("LEVEL"));
         Assert.Equal(LevelThemes.At(level).LevelColor, QWTransition.transitionColor);
+    }
+
+    /// <summary>A bare content: an image and a next-click event.</summary>
+    public sealed class BareContent : Behaviour, VXEndGameScreen.IGPEndScreen
+    {
+        public Image? image;
+        public readonly GameAction<object?> next = new();
+        public Button? GetSaveButton() => null;
+        public Image? GetImage() => image;
+        public GameAction<object?> GetNextClickAction() => next;
+        public void BeforeShow() { }
+    }
+
+    private static readonly Template Bare = new("Bare", () =>
+    {
+        var o = new SceneObject("Bare", rect: true);
+        var image = o.AddComponent<Image>();
+        o.AddComponent<BareContent>(c => c.image = image);
+        return o;
+    });
+
+    [Theory]
+    [InlineData(-1, "CPButons == null")]
+    [InlineData(2, "CPButons.Length != 3, 2")]
+    [InlineData(4, "CPButons.Length != 3, 4")]
+    public void A_wrong_number_of_promotion_buttons_is_logged_and_a_showing_ends_at_once_with_nothing(int count, string error)
+    {
+        using var t = new TestHost();
+        var root = new SceneObject("End", rect: true);
+        root.AddComponent<Canvas>(c => c.renderMode = RenderMode.ScreenSpaceOverlay);
+        var screen = new SceneObject("Screen", root, rect: true);
+        screen.SetActive(false);
+        var container = new SceneObject("ImageContainer", screen, rect: true).AddComponent<RTResizeInvoker>();
+        var flash = new SceneObject("Flash", root, rect: true);
+        flash.AddComponent<Image>();
+        flash.AddComponent<VXFlash>();
+        var end = root.AddComponent<VXEndGameScreen>(e =>
+        {
+            e.Screen = screen;
+            e.ImageContainer = container;
+            e.CPButons = count < 0 ? null : new VXCPButton?[count];
+        });
+        t.Spawn(root);
+        Assert.True(t.Log.Contains(LogLevel.Error, error));
+        var content = end.InitWithGP<BareContent>(Bare, 5)!;
+
+        var showing = end.StartCoroutine(end.ShowScreen(new Rect(0, 0, 100, 100)));
+        content.next.Invoke(2);
+        var again = end.StartCoroutine(end.ShowScreen(new Rect(0, 0, 100, 100)));
+
+        Assert.True(showing.IsDone && again.IsDone);
+        Assert.Null(end.NextData);
+        Assert.False(screen.ActiveSelf);
+        Assert.Equal(5, root.GetComponent<Canvas>()!.sortingOrder);
+    }
+
+    [Fact]
+    public void A_promotion_button_gone_missing_is_left_out_and_the_screen_still_shows()
+    {
+        using var f = new EndGameScreenFixture();
+        var before = f.Content.photo!.sprite!.texture;
+        f.T.World.FindActiveByName("Game2")!.Destroy();
+        f.T.Step();
+        int errors = f.T.Log.Captured.Count(e => e.Level == LogLevel.Error);
+
+        f.Screen.StartCoroutine(f.Screen.ShowScreen(new Rect(200, 100, 400, 400)));
+        f.T.StepSeconds(1.6f);
+
+        Assert.NotSame(before, f.Content.photo!.sprite!.texture);
+        Assert.Equal(errors, f.T.Log.Captured.Count(e => e.Level == LogLevel.Error));
     }
 }
