@@ -207,4 +207,15 @@ public sealed class VXEndGameScreenTests
         Assert.NotSame(before, f.Content.photo!.sprite!.texture);
         Assert.Equal(errors, f.T.Log.Captured.Count(e => e.Level == LogLevel.Error));
     }
+
+    [Fact]
+    public void A_one_pixel_window_shows_the_screen_with_an_empty_photo_and_finite_layout()
+    {
+        using var f = new EndGameScreenFixture(width: 1, height: 1);
+
+        Assert.Null(f.Content.photo!.sprite);
+        Assert.True(f.T.Log.Contains(LogLevel.Error, "is under one pixel"));
+        foreach (var t in new[] { f.Content.transform, f.T.World.FindActiveByName("DecoratedCookie")!.Transform, f.T.World.FindActiveByName("Wall")!.Transform })
+            Assert.True(float.IsFinite(t.position.X) && float.IsFinite(t.lossyScale.X) && float.IsFinite(t.lossyScale.Y), $"'{t.name}' at {t.position} scaled {t.lossyScale}");
+    }
 }
