@@ -24,10 +24,7 @@ public class EndGameScene : ISceneDefinition
         var sounds = SoundLibrary.For(host);
         var theme = LevelThemes.At(host.Prefs.GetInt("LEVEL", 0));
 
-        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camObj.Transform.position = new Vector3(0, 0, -GameScene.CameraDistance);
-        camObj.AddComponent<Camera>(c => { c.fieldOfView = 30f; c.backgroundColor = theme.Backdrop; });
-        scene.Add(camObj);
+        scene.Add(PhotoPreviewScene.StillCamera(theme));
         scene.Add(Wall(host, theme));
         var cookie = Table(host, theme, out var table);
         scene.Add(table);
