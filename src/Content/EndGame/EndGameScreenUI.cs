@@ -30,6 +30,8 @@ public static class EndGameScreenUI
         container.offsetMin = new Vector2(40, 190);
         container.offsetMax = new Vector2(-40, -30);
         var imageContainer = container.gameObject.AddComponent<RTAutoResizeInvoker>();
+        // Empty for now: the content joins the list when the screen puts it in.
+        imageContainer.UpdateListener(true);
 
         var promotions = Promotions(host, safe.gameObject);
         var close = Ui.Button(CloseName, safe.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(1, 1), new Vector2(150, 150), new Vector2(-30, -30), () => { });
