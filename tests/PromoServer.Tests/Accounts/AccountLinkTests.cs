@@ -86,6 +86,32 @@ public sealed class AccountLinkTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_verification_link_lives_a_day_and_works_once()
+    {
+        var session = await _s.SignUp("p@example.com");
+        using (var r = await _s.Post("/accounts/verify-mail", null, session)) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        var stale = _s.LastLinkToken();
+        _s.ServerClock.Advance(TimeSpan.FromHours(24));
+        using (var r = await _s.Http.GetAsync(_s.Server.Url("/accounts/verify?t=" + stale))) Assert.Equal(HttpStatusCode.Gone, r.StatusCode);
+        using (var r = await _s.Form("/accounts/verify", ("t", stale))) Assert.Equal(HttpStatusCode.Gone, r.StatusCode);
+        Assert.False(await Verified(session));
+
+        using (var r = await _s.Post("/accounts/verify-mail", null, session)) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        var fresh = _s.LastLinkToken();
+        _s.ServerClock.Advance(TimeSpan.FromHours(23));
+        using (var r = await _s.Http.GetAsync(_s.Server.Url("/accounts/verify?t=" + fresh))) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        using (var r = await _s.Form("/accounts/verify", ("t", fresh))) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        Assert.True(await Verified(session));
+        using (var r = await _s.Form("/accounts/verify", ("t", fresh))) Assert.Equal(HttpStatusCode.Gone, r.StatusCode);
+    }
+
+    private async Task<bool> Verified(string session)
+    {
+        using var me = await _s.Http.SendAsync(Get("/accounts/me", session));
+        return (await ServerClient.Json(me)).GetProperty("user").GetProperty("verified").GetBoolean();
+    }
+
+    [Fact]
     public async Task A_short_or_mismatched_new_password_keeps_the_link_for_another_try()
     {
         await _s.SignUp("p@example.com");
