@@ -89,20 +89,31 @@ public sealed class AccountLinkTests : IAsyncLifetime
     public async Task A_verification_link_lives_a_day_and_works_once()
     {
         var session = await _s.SignUp("p@example.com");
-        using (var r = await _s.Post("/accounts/verify-mail", null, session)) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
-        var stale = _s.LastLinkToken();
+        var stale = await VerifyToken(session);
         _s.ServerClock.Advance(TimeSpan.FromHours(24));
-        using (var r = await _s.Http.GetAsync(_s.Server.Url("/accounts/verify?t=" + stale))) Assert.Equal(HttpStatusCode.Gone, r.StatusCode);
-        using (var r = await _s.Form("/accounts/verify", ("t", stale))) Assert.Equal(HttpStatusCode.Gone, r.StatusCode);
+        Assert.Equal((HttpStatusCode.Gone, HttpStatusCode.Gone), await OpenAndConfirm(stale));
         Assert.False(await Verified(session));
 
-        using (var r = await _s.Post("/accounts/verify-mail", null, session)) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
-        var fresh = _s.LastLinkToken();
+        var fresh = await VerifyToken(session);
         _s.ServerClock.Advance(TimeSpan.FromHours(23));
-        using (var r = await _s.Http.GetAsync(_s.Server.Url("/accounts/verify?t=" + fresh))) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
-        using (var r = await _s.Form("/accounts/verify", ("t", fresh))) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        Assert.Equal((HttpStatusCode.OK, HttpStatusCode.OK), await OpenAndConfirm(fresh));
         Assert.True(await Verified(session));
-        using (var r = await _s.Form("/accounts/verify", ("t", fresh))) Assert.Equal(HttpStatusCode.Gone, r.StatusCode);
+        Assert.Equal((HttpStatusCode.Gone, HttpStatusCode.Gone), await OpenAndConfirm(fresh));
+    }
+
+    private async Task<string> VerifyToken(string session)
+    {
+        using var r = await _s.Post("/accounts/verify-mail", null, session);
+        Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        return _s.LastLinkToken();
+    }
+
+    /// <summary>The answers to opening the link's page and to posting its form.</summary>
+    private async Task<(HttpStatusCode Page, HttpStatusCode Post)> OpenAndConfirm(string token)
+    {
+        using var page = await _s.Http.GetAsync(_s.Server.Url("/accounts/verify?t=" + token));
+        using var post = await _s.Form("/accounts/verify", ("t", token));
+        return (page.StatusCode, post.StatusCode);
     }
 
     private async Task<bool> Verified(string session)
