@@ -62,6 +62,7 @@ public sealed class MenuScene : ISceneDefinition
         var settings = Managers.Settings();
         scene.Add(settings);
         scene.Add(SettingsPopup.Build(host, settings.GetComponent<QWSettings>()!));
+        scene.Add(MoreGamesPage.Build(host));
         foreach (var helper in ParentalGate.Missing(host, sounds)) scene.Add(helper);
         // The panel wakes first so it hears the start-up's first lines.
         scene.Add(LogPanel.Build());

@@ -40,7 +40,7 @@ public partial class PromosStorage : Behaviour
     public long maxDownloadBytes = MAX_DOWNLOAD_SIZE;
 
     // Names become parts of file names: plain ones only, never a path.
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    [GeneratedRegex(@"^[A-Za-z0-9_-]{1,64}\z")]
     private static partial Regex PlainName();
 
     protected override void Awake()

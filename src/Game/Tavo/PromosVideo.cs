@@ -1,0 +1,35 @@
+using Bakery.Engine;
+using Common;
+
+namespace Tavo;
+
+/// <summary>The promotion page's video: the built-in clip, or the promoted game's saved video once one is on the device.</summary>
+public class PromosVideo : GamePageButton
+{
+    public static PromosVideo? Instance;
+
+    public VideoPlayer? videoPlayer;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        var storage = PromosStorage.instance;
+        if (!storage.IsAlive() || storage!.promoType != "video") { Destroy(gameObject); return; }
+        bool builtIn = RemoteConfigHandler.instance.IsAlive() && RemoteConfigHandler.instance!.useDefaultValues;
+        if (builtIn || storage.videoPromoData is not { Count: >= 3 } game || videoPlayer == null) return;
+        if (PromosStorage.FileNameOf(game[0]) is not { } file || storage.VideoPath(file) is not { } path) return;
+        bundleID = game[0];
+        iOSId = game[2];
+        bool play = videoPlayer.isPlaying || videoPlayer.playOnAwake;
+        videoPlayer.Stop();
+        videoPlayer.source = VideoSource.Url;
+        videoPlayer.url = path;
+        if (play) videoPlayer.Play();
+    }
+}
