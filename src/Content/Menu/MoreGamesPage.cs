@@ -45,10 +45,13 @@ public static class MoreGamesPage
         r.anchorMin = r.anchorMax = new Vector2(0f, 1f);
         r.pivot = new Vector2(0f, 1f);
         r.anchoredPosition = new Vector2(36, -40);
+        SceneObject? shown = null;
         open.onClick.Add(() =>
         {
             if (PlayTickSound.Instance.IsAlive()) PlayTickSound.Instance!.PlayClickSound();
-            if (root.Transform.Find(PageName) is null) open.Instantiate(page, root.Transform);
+            if (shown.IsAlive()) return;
+            shown = open.Instantiate(page, root.Transform);
+            shown.Name = PageName;
         });
         return root;
     }
