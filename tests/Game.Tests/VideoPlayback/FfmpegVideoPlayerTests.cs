@@ -60,7 +60,7 @@ public sealed class FfmpegVideoPlayerTests : IDisposable
     public async Task The_sample_video_plays_its_pattern_loops_and_mutes()
     {
         var (player, image, audio) = Player(await SampleVideo(), new FfmpegVideoDecoder());
-        _t.Step();
+        Until(() => player.texture != null || player.failure != null, "the file to open");
         Assert.True(player.isPlaying, player.failure);
         Assert.Equal((320, 180), (player.texture!.width, player.texture.height));
         Assert.Same(player.texture, image.sprite!.texture);
@@ -91,14 +91,22 @@ public sealed class FfmpegVideoPlayerTests : IDisposable
     private static byte[] Row(Texture t, int y) => t.Pixels.AsSpan(y * t.width * 4, t.width * 4).ToArray();
 
     [Fact]
-    public async Task Without_ffmpeg_the_poster_shows_and_one_warning_is_logged()
+    public async Task Without_ffmpeg_on_the_path_the_poster_shows_and_one_warning_is_logged()
     {
+        var video = await SampleVideo();
         var poster = Sprite.Create(new Texture(2, 2, "poster"), System.Numerics.Vector2.Zero);
-        var missing = new FfmpegVideoDecoder { Ffmpeg = "ffmpeg-not-installed-here", Ffprobe = "ffprobe-not-installed-here" };
-        var (player, image, _) = Player(await SampleVideo(), missing, poster);
-        _t.Step(3);
-        player.Play();
-        _t.Step(3);
+        var path = Environment.GetEnvironmentVariable("PATH");
+        Environment.SetEnvironmentVariable("PATH", _folder);
+        VideoPlayer player;
+        Image image;
+        try
+        {
+            (player, image, _) = Player(video, new FfmpegVideoDecoder(), poster);
+            Until(() => player.failure != null, "the failure");
+            player.Play();
+            Until(() => !player.isOpening && !player.isPlaying, "the second failure");
+        }
+        finally { Environment.SetEnvironmentVariable("PATH", path); }
         Assert.False(player.isPlaying);
         Assert.Same(poster, image.sprite);
         var warnings = _t.Log.Captured.Where(e => e.Level == LogLevel.Warning).ToList();
@@ -118,7 +126,7 @@ public sealed class FfmpegVideoPlayerTests : IDisposable
         var accessed = File.GetLastAccessTimeUtc(local);
         var poster = Sprite.Create(new Texture(2, 2, "poster"), System.Numerics.Vector2.Zero);
         var (player, image, _) = Player(playlist, new FfmpegVideoDecoder(), poster);
-        _t.Step(2);
+        Until(() => player.failure != null, "the refusal");
         Assert.False(player.isPlaying);
         Assert.Same(poster, image.sprite);
         Assert.Contains("refused", player.failure);
@@ -132,7 +140,7 @@ public sealed class FfmpegVideoPlayerTests : IDisposable
         var junk = Path.Combine(_folder, "PromoVideo-junk.mp4");
         File.WriteAllBytes(junk, "not a video at all"u8.ToArray());
         var (player, _, _) = Player(junk, new FfmpegVideoDecoder());
-        _t.Step(2);
+        Until(() => player.failure != null, "the refusal");
         Assert.False(player.isPlaying);
         Assert.Contains("refused", player.failure);
         Assert.Single(_t.Log.Captured, e => e.Level == LogLevel.Warning);
