@@ -145,4 +145,43 @@ public sealed class FfmpegVideoPlayerTests : IDisposable
         Assert.Contains("refused", player.failure);
         Assert.Single(_t.Log.Captured, e => e.Level == LogLevel.Warning);
     }
+
+    private string Tool(string name, string body)
+    {
+        var path = Path.Combine(_folder, name);
+        File.WriteAllText(path, "#!/bin/sh\n" + body + "\n");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
+    }
+
+    // silent: prints nothing and would wait 30 s; failing: complains and exits
+    [Theory]
+    [InlineData("silent", "real", "ffprobe sent nothing for 0.5 s")]
+    [InlineData("failing", "real", "ffprobe refused the file: cannot read this")]
+    [InlineData("real", "silent", "ffmpeg sent nothing for 0.5 s")]
+    [InlineData("real", "failing", "ffmpeg refused the file: cannot read this")]
+    public async Task A_silent_or_failing_tool_is_stopped_and_the_poster_stays(string probe, string decode, string why)
+    {
+        var video = await SampleVideo();
+        var pids = Path.Combine(_folder, "pids");
+        string Fake(string tool, string kind) => kind switch
+        {
+            "silent" => Tool(tool, $"echo $$ >> {pids}\nexec sleep 30"),
+            "failing" => Tool(tool, "echo 'cannot read this' >&2\nexit 1"),
+            _ => tool,
+        };
+        var decoder = new FfmpegVideoDecoder { Ffprobe = Fake("ffprobe", probe), Ffmpeg = Fake("ffmpeg", decode), Silence = TimeSpan.FromSeconds(0.5) };
+        var poster = Sprite.Create(new Texture(2, 2, "poster"), System.Numerics.Vector2.Zero);
+        var (player, image, _) = Player(video, decoder, poster);
+
+        Until(() => player.failure != null, "the failure");
+
+        Assert.Equal(why, player.failure);
+        Assert.False(player.isPlaying);
+        Assert.Same(poster, image.sprite);
+        Assert.Single(_t.Log.Captured, e => e.Level == LogLevel.Warning);
+        // nothing is left running
+        foreach (var pid in File.Exists(pids) ? File.ReadAllLines(pids) : [])
+            Assert.False(Directory.Exists("/proc/" + pid) && !File.ReadAllText($"/proc/{pid}/stat").Contains(") Z "), $"tool {pid} still runs");
+    }
 }
