@@ -26,20 +26,13 @@ public static class MoreGamesPage
           <circle cx="20" cy="20" r="15" fill="#FFF4E0" OUTLINE/>
         </svg>
         """;
-    private const string PillArt = """
-        <svg xmlns="http://www.w3.org/2000/svg" width="300" height="100" viewBox="0 0 300 100">
-          <rect x="6" y="12" width="288" height="82" rx="41" fill="#D9954A" OUTLINE/>
-          <rect x="6" y="6" width="288" height="80" rx="40" fill="#FFE680" OUTLINE/>
-        </svg>
-        """;
-
     /// <summary>The corner button and the canvas the page opens on.</summary>
     public static SceneObject Build(GameHost host)
     {
         Ui.OverlayCanvas("MoreGamesCanvas", SortingOrder, out var root);
         var hud = Ui.SafeArea(root);
         var page = Template(host);
-        var pill = MenuArt.Inline(host, "more-games-pill", PillArt);
+        var pill = MenuArt.Inline(host, "settings-pill", SettingsPopup.PillArt);
         var open = SettingsPopup.PillButton((RectTransform)hud.Transform, "MoreGamesButton", pill, "More games", Vector2.Zero, () => { }, width: 320);
         var r = (RectTransform)open.transform;
         r.anchorMin = r.anchorMax = new Vector2(0f, 1f);
@@ -92,9 +85,9 @@ public static class MoreGamesPage
         {
             var page = new SceneObject(title, content.gameObject, rect: true);
             ((RectTransform)page.Transform).sizeDelta = new Vector2(PageWidth, PageHeight);
-            var logo = Ui.Image(Place((RectTransform)page.Transform, "Logo", new Vector2(0, 40), new Vector2(900, 420)), Art.Sprite(host, $"game/promo/{artName}-logo"));
+            // the logo carries the game's name
+            var logo = Ui.Image(Place((RectTransform)page.Transform, "Logo", Vector2.Zero, new Vector2(1000, 480)), Art.Sprite(host, $"game/promo/{artName}-logo"));
             logo.preserveAspect = true;
-            Ui.Text(Place((RectTransform)page.Transform, "Name", new Vector2(0, -235), new Vector2(900, 80)), title, 56, Brown);
         }
         holder.AddComponent<PromosGallery>(g => { g.isDefaultGallery = true; g.scrollSnap = snap; });
     }
@@ -113,7 +106,7 @@ public static class MoreGamesPage
             dots[i] = dot.gameObject;
             dot.gameObject.SetActive(false);
         }
-        var pill = MenuArt.Inline(host, "more-games-pill", PillArt);
+        var pill = MenuArt.Inline(host, "settings-pill", SettingsPopup.PillArt);
         var download = SettingsPopup.PillButton((RectTransform)holder.Transform, "Download", pill, "Get it!", new Vector2(0, -330), () => { }, width: 340);
         var item = new Template("PromoGameItem", () =>
         {
@@ -177,7 +170,7 @@ public static class MoreGamesPage
             p.fitWidth = 960;
             p.fitHeight = 540;
         });
-        var pill = MenuArt.Inline(host, "more-games-pill", PillArt);
+        var pill = MenuArt.Inline(host, "settings-pill", SettingsPopup.PillArt);
         var (_, package, _, storeId) = MakerGames.All[0];
         var promo = view.AddComponent<PromosVideo>(v => { v.videoPlayer = player; v.bundleID = package; v.iOSId = storeId; });
         SettingsPopup.PillButton((RectTransform)view.Transform, "Download", pill, "Get it!", new Vector2(0, -350), promo.OpenGamePage, width: 340);
@@ -192,25 +185,14 @@ public static class MoreGamesPage
         var view = Place((RectTransform)holder.Transform, "Pager", new Vector2(0, 70), new Vector2(PageWidth, PageHeight)).gameObject;
         Ui.Image((RectTransform)view.Transform, null, new Color(1f, 0.96f, 0.88f, 1f), raycast: true);
         view.AddComponent<UIMask>();
-        var content = new SceneObject("Pages", view, rect: true);
-        var pages = (RectTransform)content.Transform;
-        pages.anchorMin = new Vector2(0.5f, 0f);
-        pages.anchorMax = new Vector2(0.5f, 1f);
-        pages.pivot = new Vector2(0f, 0.5f);
-        pages.sizeDelta = new Vector2(PageWidth, 0);
-        pages.anchoredPosition = new Vector2(-PageWidth / 2, 0);
-        content.AddComponent<PanelRow>(p => p.spacing = PageWidth);
+        var pages = PanelRow.Content(view, "Pages", PageWidth);
         view.AddComponent<ScrollRect>(s => { s.content = pages; s.vertical = false; });
         var snap = view.AddComponent<SnapScroll>();
         return (view, pages, snap);
     }
 
-    private static RectTransform Place(RectTransform parent, string name, Vector2 at, Vector2 size)
-    {
-        var r = Ui.Rect(name, parent.gameObject, new Vector2(0.5f, 0.5f), size, at);
-        r.pivot = new Vector2(0.5f, 0.5f);
-        return r;
-    }
+    private static RectTransform Place(RectTransform parent, string name, Vector2 at, Vector2 size) =>
+        (RectTransform)Ui.Place(parent.gameObject, name, new Vector2(0.5f, 0.5f), at, size).Transform;
 
     private static void Stretch(RectTransform r)
     {
