@@ -8,13 +8,19 @@ public class PromosVideo : GamePageButton
 {
     public static PromosVideo? Instance;
 
+    public const float MusicFadeSeconds = 0.5f;
+
     public VideoPlayer? videoPlayer;
+
+    private bool _stoppedMusic;
 
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        // the menu's music gives way to the promoted game's soundtrack while it plays
+        if (_stoppedMusic) BGMusicManager.Instance.PlayCurrent(MusicFadeSeconds);
     }
 
     protected override void Start()
@@ -31,5 +37,10 @@ public class PromosVideo : GamePageButton
         videoPlayer.source = VideoSource.Url;
         videoPlayer.url = path;
         if (play) videoPlayer.Play();
+        if (play && BGMusicManager.Instance.IfCurrentPlaying())
+        {
+            BGMusicManager.Instance.StopCurrent(MusicFadeSeconds);
+            _stoppedMusic = true;
+        }
     }
 }

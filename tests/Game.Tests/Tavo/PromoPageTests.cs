@@ -213,18 +213,28 @@ public sealed class PromoPageTests : IDisposable
         var handler = new SceneObject("RemoteConfig");
         handler.AddComponent<RemoteConfigHandler>(h => h.useDefaultValues = useDefaults);
         _t.Spawn(handler);
+        var musicObj = new SceneObject("MenuMusic");
+        var music = musicObj.AddComponent<VXBGMusic>(m => m._bgMusics = [new AudioClip("tune", new short[44100 * 20])]);
+        _t.Spawn(musicObj);
+        music.Play(0f);
         File.WriteAllBytes(Path.Combine(_t.DataFolder, "PromoVideo-tinytrain.mp4"), [1, 2, 3]);
         _storage.promoType = "video";
         _storage.isVideoHealthy = true;
         _storage.videoPromoData = Game("com.quillwork.tinytrain", "1600000102");
 
-        Open();
+        var page = Open();
+        _t.StepSeconds(1f);
 
         var video = PromosVideo.Instance!;
         var player = video.videoPlayer!;
         Assert.Equal(fromFile ? VideoSource.Url : VideoSource.VideoClip, player.source);
         if (fromFile) Assert.Equal(Path.Combine(_t.DataFolder, "PromoVideo-tinytrain.mp4"), player.url);
         Assert.Equal(fromFile ? "com.quillwork.tinytrain" : MakerGames.All[0].Package, video.bundleID);
+        // the menu's music gives way to a downloaded video's soundtrack, and comes back when the page closes
+        Assert.Equal(!fromFile, music.IsPlaying);
+        page.GetComponent<MoreGamesPopup>()!.Close();
+        _t.StepSeconds(1f);
+        Assert.True(music.IsPlaying);
     }
 
     [Fact]
