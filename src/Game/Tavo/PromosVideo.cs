@@ -23,6 +23,17 @@ public class PromosVideo : GamePageButton
         if (_stoppedMusic) BGMusicManager.Instance.PlayCurrent(MusicFadeSeconds);
     }
 
+    protected override void Update()
+    {
+        base.Update();
+        // a file that cannot play shows its poster in silence: the music comes back
+        if (_stoppedMusic && videoPlayer?.failure != null)
+        {
+            _stoppedMusic = false;
+            BGMusicManager.Instance.PlayCurrent(MusicFadeSeconds);
+        }
+    }
+
     protected override void Start()
     {
         var storage = PromosStorage.instance;

@@ -205,36 +205,44 @@ public sealed class PromoPageTests : IDisposable
         Assert.Equal(page is null ? [] : [page], Opened);
     }
 
+    // music: whether the menu's music plays while the page is open
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void The_video_view_plays_the_saved_video_unless_the_built_in_values_are_used(bool useDefaults, bool fromFile)
+    [InlineData(false, "sample", true, false)]
+    [InlineData(false, "junk", true, true)]
+    [InlineData(true, "sample", false, true)]
+    public async Task The_video_view_plays_the_saved_video_unless_the_built_in_values_are_used(bool useDefaults, string file, bool fromFile, bool music)
     {
+        await using (await PromoServerFixture.StartWithStorageAsync()) { }
+        var saved = Path.Combine(_t.DataFolder, "PromoVideo-tinytrain.mp4");
+        if (file == "sample") File.Copy(Path.Combine(PromoServerFixture.StorageFolder, "GamesVideos", "jellyjam.mp4"), saved);
+        else File.WriteAllBytes(saved, [1, 2, 3]);
         var handler = new SceneObject("RemoteConfig");
         handler.AddComponent<RemoteConfigHandler>(h => h.useDefaultValues = useDefaults);
         _t.Spawn(handler);
         var musicObj = new SceneObject("MenuMusic");
-        var music = musicObj.AddComponent<VXBGMusic>(m => m._bgMusics = [new AudioClip("tune", new short[44100 * 20])]);
+        var tune = musicObj.AddComponent<VXBGMusic>(m => m._bgMusics = [new AudioClip("tune", new short[44100 * 20])]);
         _t.Spawn(musicObj);
-        music.Play(0f);
-        File.WriteAllBytes(Path.Combine(_t.DataFolder, "PromoVideo-tinytrain.mp4"), [1, 2, 3]);
+        tune.Play(0f);
         _storage.promoType = "video";
         _storage.isVideoHealthy = true;
         _storage.videoPromoData = Game("com.quillwork.tinytrain", "1600000102");
 
         var page = Open();
-        _t.StepSeconds(1f);
+        // a second of play, or until ffmpeg has refused the junk
+        var shown = page.GetComponentInChildren<VideoPlayer>()!;
+        for (int i = 0; i < 400 && (fromFile && file == "junk" ? shown.failure == null : i < 60); i++) { Thread.Sleep(5); _t.Step(); }
+        _t.Step(3);
 
         var video = PromosVideo.Instance!;
         var player = video.videoPlayer!;
         Assert.Equal(fromFile ? VideoSource.Url : VideoSource.VideoClip, player.source);
-        if (fromFile) Assert.Equal(Path.Combine(_t.DataFolder, "PromoVideo-tinytrain.mp4"), player.url);
+        if (fromFile) Assert.Equal(saved, player.url);
         Assert.Equal(fromFile ? "com.quillwork.tinytrain" : MakerGames.All[0].Package, video.bundleID);
         // the menu's music gives way to a downloaded video's soundtrack, and comes back when the page closes
-        Assert.Equal(!fromFile, music.IsPlaying);
+        Assert.Equal(music, tune.IsPlaying);
         page.GetComponent<MoreGamesPopup>()!.Close();
         _t.StepSeconds(1f);
-        Assert.True(music.IsPlaying);
+        Assert.True(tune.IsPlaying);
     }
 
     [Fact]
