@@ -7,7 +7,9 @@ namespace Bakery.Engine;
 /// </summary>
 public sealed class HttpFileStorage(HttpClients http, HttpTimeouts timeouts) : IFileStorage
 {
-    public async Task<FileStorageResult> GetBytesAsync(string bucket, string path, long maxBytes)
+    public Task<FileStorageResult> GetBytesAsync(string bucket, string path, long maxBytes) => http.Track(GetCoreAsync(bucket, path, maxBytes));
+
+    private async Task<FileStorageResult> GetCoreAsync(string bucket, string path, long maxBytes)
     {
         if (string.IsNullOrEmpty(bucket)) return FileStorageResult.Failed("no file storage");
         if (!Uri.TryCreate(bucket.TrimEnd('/'), UriKind.Absolute, out var root) || (root.Scheme != Uri.UriSchemeHttps && root.Scheme != Uri.UriSchemeHttp))
@@ -17,7 +19,6 @@ public sealed class HttpFileStorage(HttpClients http, HttpTimeouts timeouts) : I
             return FileStorageResult.Failed($"{path}: not a plain relative path");
         var url = new Uri(root + "/" + string.Join("/", segments.Select(Uri.EscapeDataString)));
 
-        using var busy = http.BeginExchange();
         var stallAfter = timeouts.FileStall;
         try
         {
