@@ -103,7 +103,8 @@ public class AgeVerifyMiddleWare : Behaviour
         FadeOut();
     }
 
-    public void OpenLink(string url) => OpenURL.Open(Host!, url);
+    /// <summary>Opens a web address (only http and https); false, logged, when it could not be opened.</summary>
+    public bool OpenLink(string url) => OpenURL.Open(Host!, url);
 
     private void FadeOut()
     {
