@@ -8,7 +8,6 @@ namespace Bakery.Content;
 /// </summary>
 internal static class FfmpegProcess
 {
-    public static readonly TimeSpan Silence = TimeSpan.FromSeconds(10);
 
     /// <summary>The input options every run gets, in front of the file.</summary>
     public static IEnumerable<string> Input(string path) =>
@@ -37,15 +36,16 @@ internal static class FfmpegProcess
     }
 
     /// <summary>
-    /// Reads the whole output, up to a limit; the tool is killed when it sends nothing for <see cref="Silence"/>.
+    /// Reads the whole output, up to a limit; the tool is killed when it sends nothing for <paramref name="silence"/>.
     /// Null with the reason on failure.
     /// </summary>
-    public static byte[]? ReadAll(string tool, IEnumerable<string> arguments, long maxBytes, out string? why)
+    public static byte[]? ReadAll(string tool, IEnumerable<string> arguments, long maxBytes, TimeSpan silence, out string? why)
     {
         why = null;
+        var name = Path.GetFileName(tool);
         Process process;
         try { process = Start(tool, arguments); }
-        catch (System.ComponentModel.Win32Exception) { why = $"{tool} is not installed (Debian package ffmpeg)"; return null; }
+        catch (System.ComponentModel.Win32Exception) { why = $"{name} is not installed (Debian package ffmpeg)"; return null; }
         using (process)
         {
             var errors = process.StandardError.ReadToEndAsync();
@@ -57,16 +57,16 @@ internal static class FfmpegProcess
                 while (true)
                 {
                     var read = output.ReadAsync(buffer);
-                    if (!read.AsTask().Wait(Silence)) { Kill(process); why = $"{tool} sent nothing for {Silence.TotalSeconds:0} s"; return null; }
+                    if (!read.AsTask().Wait(silence)) { Kill(process); why = $"{name} sent nothing for {silence.TotalSeconds:0.#} s"; return null; }
                     int n = read.Result;
                     if (n == 0) break;
-                    if (into.Length + n > maxBytes) { Kill(process); why = $"{tool} output is over {maxBytes} bytes"; return null; }
+                    if (into.Length + n > maxBytes) { Kill(process); why = $"{name} output is over {maxBytes} bytes"; return null; }
                     into.Write(buffer, 0, n);
                 }
-                if (!process.WaitForExit(Silence)) { Kill(process); why = $"{tool} did not finish"; return null; }
+                if (!process.WaitForExit(silence)) { Kill(process); why = $"{name} did not finish"; return null; }
             }
             finally { Kill(process); }
-            if (process.ExitCode != 0) { why = $"{tool} refused the file: {FirstLine(errors)}"; return null; }
+            if (process.ExitCode != 0) { why = $"{name} refused the file: {FirstLine(errors)}"; return null; }
             return into.ToArray();
         }
     }

@@ -17,13 +17,15 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     /// <summary>The programs' names (tests point them elsewhere).</summary>
     public string Ffmpeg { get; init; } = "ffmpeg";
     public string Ffprobe { get; init; } = "ffprobe";
+    /// <summary>How long a tool may send nothing before it is killed and the file refused.</summary>
+    public TimeSpan Silence { get; init; } = TimeSpan.FromSeconds(10);
 
     public IVideoStream? Open(string path, int fitWidth, int fitHeight, out string? why)
     {
         if (!File.Exists(path)) { why = "no such file"; return null; }
         var probe = FfmpegProcess.ReadAll(Ffprobe,
             ["-v", "error", .. FfmpegProcess.Input(path), "-show_entries", "stream=codec_type,width,height,avg_frame_rate:format=duration", "-of", "json"],
-            1 << 20, out why);
+            1 << 20, Silence, out why);
         if (probe is null) return null;
         int w = 0, h = 0;
         double fps = 0, seconds = 0;
@@ -67,7 +69,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         long limit = (long)((seconds + 1) * SampleRate) * 2;
         var pcm = FfmpegProcess.ReadAll(Ffmpeg,
             ["-nostdin", "-v", "error", .. FfmpegProcess.Input(path), "-vn", "-sn", "-dn", "-ac", "1", "-ar", SampleRate.ToString(CultureInfo.InvariantCulture), "-f", "s16le", "pipe:1"],
-            limit, out _);
+            limit, Silence, out _);
         if (pcm is null || pcm.Length < 2) return null;
         var samples = new short[pcm.Length / 2];
         Buffer.BlockCopy(pcm, 0, samples, 0, samples.Length * 2);

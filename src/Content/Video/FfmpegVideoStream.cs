@@ -73,10 +73,10 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 while (filled < _frameBytes)
                 {
                     var read = output.ReadAsync(buffer!, filled, _frameBytes - filled, _stop.Token);
-                    if (!read.Wait(FfmpegProcess.Silence, _stop.Token))
+                    if (!read.Wait(_decoder.Silence, _stop.Token))
                     {
                         FfmpegProcess.Kill(process);
-                        _failure = $"ffmpeg sent nothing for {FfmpegProcess.Silence.TotalSeconds:0} s";
+                        _failure = $"ffmpeg sent nothing for {_decoder.Silence.TotalSeconds:0.#} s";
                         return;
                     }
                     if (read.Result == 0) break;
@@ -85,7 +85,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 if (filled < _frameBytes)
                 {
                     _free.Add(buffer!);
-                    process.WaitForExit(FfmpegProcess.Silence);
+                    process.WaitForExit(_decoder.Silence);
                     if (process.HasExited && process.ExitCode != 0 && frames == 0)
                         _failure = "ffmpeg refused the file: " + FfmpegProcess.FirstLine(errors);
                     return;

@@ -21,13 +21,17 @@ public sealed class VideoPlayer : Behaviour
     public int fitWidth = IVideoDecoder.MaxFrameWidth, fitHeight = IVideoDecoder.MaxFrameHeight;
 
     private IVideoStream? _stream;
+    private int _openId;
+    private bool _opening;
     private double _time;
     private long _taken;
     private bool _muted;
     private bool _warned;
 
     public bool isPlaying { get; private set; }
-    public bool isPaused => !isPlaying && (_stream != null || _time > 0);
+    public bool isPaused => !isPlaying && (_stream != null || _opening || _time > 0);
+    /// <summary>A file is being probed and its soundtrack decoded; frames follow.</summary>
+    public bool isOpening => _opening;
     /// <summary>The index of the frame on show (-1 before the first).</summary>
     public long frame { get; private set; } = -1;
     /// <summary>How many times a frame went into the texture (one per video frame shown).</summary>
@@ -76,10 +80,10 @@ public sealed class VideoPlayer : Behaviour
 
     protected override void Update()
     {
-        if (!isPlaying) return;
+        if (!isPlaying || _opening) return;
         _time += Time.deltaTime;
         if (source == VideoSource.VideoClip) ShowClipFrame();
-        else ShowFileFrame();
+        else if (_stream != null) ShowFileFrame();
     }
 
     private bool Open()
@@ -95,9 +99,29 @@ public sealed class VideoPlayer : Behaviour
             return true;
         }
         if (decoder == null) return Fail("no video decoder");
+        // probing the file and decoding its soundtrack take a while: they run off the main thread, the poster shows meanwhile
         var path = url.StartsWith("file://", StringComparison.Ordinal) ? new Uri(url).LocalPath : url;
-        var stream = decoder.Open(path, Math.Min(fitWidth, IVideoDecoder.MaxFrameWidth), Math.Min(fitHeight, IVideoDecoder.MaxFrameHeight), out var why);
-        if (stream == null) return Fail(why ?? "refused");
+        var opener = decoder;
+        int w = Math.Min(fitWidth, IVideoDecoder.MaxFrameWidth), h = Math.Min(fitHeight, IVideoDecoder.MaxFrameHeight);
+        int id = ++_openId;
+        string? why = null;
+        var work = Task.Run(() => { var opened = opener.Open(path, w, h, out var reason); why = reason; return opened; });
+        _opening = true;
+        if (targetImage != null && poster != null) targetImage.sprite = poster;
+        if (audioSource != null) audioSource.clip = null;
+        Host!.RunInBackground(work, _ => Opened(id, work, path, why));
+        _time = 0;
+        _taken = 0;
+        frame = -1;
+        return true;
+    }
+
+    private void Opened(int id, Task<IVideoStream?> work, string path, string? why)
+    {
+        var stream = work.IsCompletedSuccessfully ? work.Result : null;
+        if (id != _openId || !this.IsAlive()) { stream?.Dispose(); return; }
+        _opening = false;
+        if (stream == null) { Fail(work.Exception?.GetBaseException().Message ?? why ?? "refused"); return; }
         _stream = stream;
         texture = new Texture(stream.width, stream.height, Path.GetFileName(path));
         Show(texture);
@@ -105,7 +129,7 @@ public sealed class VideoPlayer : Behaviour
         _time = 0;
         _taken = 0;
         frame = -1;
-        return true;
+        if (isPlaying) StartSound();
     }
 
     private void ShowClipFrame()
@@ -177,6 +201,9 @@ public sealed class VideoPlayer : Behaviour
 
     private void Close()
     {
+        // an opening still under way is dropped when it completes
+        _openId++;
+        _opening = false;
         _stream?.Dispose();
         _stream = null;
     }

@@ -40,7 +40,7 @@ public partial class PromosStorage : Behaviour
     public long maxDownloadBytes = MAX_DOWNLOAD_SIZE;
 
     // Names become parts of file names: plain ones only, never a path.
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    [GeneratedRegex(@"^[A-Za-z0-9_-]{1,64}\z")]
     private static partial Regex PlainName();
 
     protected override void Awake()
@@ -186,7 +186,7 @@ public partial class PromosStorage : Behaviour
         var named = new List<(List<string>, string)>();
         foreach (var game in games)
         {
-            if (game.Count < 3) continue;
+            if (game.Count < 3) { Warn($"promo game entry [{string.Join(";", game)}] has fewer than three fields: skipped"); continue; }
             if (FileNameOf(game[0]) is { } name) named.Add((game, name));
             else Warn($"promo game '{game[0]}' has no plain file name (the third part of its package id, [A-Za-z0-9_-]): skipped");
         }

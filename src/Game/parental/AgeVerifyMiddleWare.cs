@@ -107,16 +107,22 @@ public class AgeVerifyMiddleWare : Behaviour
         FadeOut();
     }
 
-    /// <summary>Opens an address (the gate's actions call it); one that cannot be opened shows <see cref="openFailedMessage"/> for a while.</summary>
-    public void OpenLink(string? url)
+    /// <summary>
+    /// Opens a web address (only http and https; the gate's actions call it); false, logged, when it could not be
+    /// opened, and then <see cref="openFailedMessage"/> shows for a while.
+    /// </summary>
+    public bool OpenLink(string? url)
     {
-        if (url != null && OpenURL.Open(Host!, url)) return;
+        if (url != null && OpenURL.Open(Host!, url)) return true;
         if (url == null) Log.Warning("no address to open");
-        if (openFailedMessage == null) return;
-        openFailedMessage.SetActive(true);
-        // a delayed call, not a routine: the fade-out that follows a pass stops the gate's routines
-        CancelInvoke(nameof(HideOpenFailed));
-        Invoke(HideOpenFailed, OpenFailedSeconds);
+        if (openFailedMessage != null)
+        {
+            openFailedMessage.SetActive(true);
+            // a delayed call, not a routine: the fade-out that follows a pass stops the gate's routines
+            CancelInvoke(nameof(HideOpenFailed));
+            Invoke(HideOpenFailed, OpenFailedSeconds);
+        }
+        return false;
     }
 
     private void HideOpenFailed() => openFailedMessage?.SetActive(false);

@@ -91,6 +91,10 @@ public sealed class PromosStorageServerTests
     [InlineData("cut")]
     [InlineData("empty")]
     [InlineData("500")]
+    [InlineData("404")]
+    // no answer, or a byte a second, past the test's half-second stall limit
+    [InlineData("delay:3")]
+    [InlineData("drip:1000")]
     public async Task A_video_that_does_not_arrive_whole_leaves_no_file(string fault)
     {
         await using var server = await PromoServerFixture.StartWithStorageAsync(StorageRouteFault(fault));
@@ -100,6 +104,7 @@ public sealed class PromosStorageServerTests
         storage.storeVideo([["com.quillwork.jellyjam", "Jelly Jam", "1600000101"]], withNetworkFailure: false);
         Settle(t);
         Assert.False(storage.isVideoHealthy);
+        Assert.Contains(t.Log.Captured, e => e.Level == LogLevel.Warning && (e.Text.StartsWith("promo video jellyjam: ") || e.Text.StartsWith("promo file GamesVideos/jellyjam.mp4: ")));
         Assert.Empty(Directory.GetFiles(t.DataFolder, "*.mp4", SearchOption.AllDirectories));
         Assert.Empty(Directory.GetFiles(t.DataFolder, ".*.tmp"));
     }

@@ -88,6 +88,7 @@ public sealed class PromosStorageTests : IDisposable
     [InlineData("com.maker.a/b", null)]
     [InlineData("com.maker.a\\b", null)]
     [InlineData("com.maker...", null)]
+    [InlineData("com.maker.cookies\n", null)]
     [InlineData("com.maker.Cookie_Bake-2", "Cookie_Bake-2")]
     public void A_game_file_name_is_the_plain_third_part_of_its_package_id(string package, string? name) =>
         Assert.Equal(name, PromosStorage.FileNameOf(package));

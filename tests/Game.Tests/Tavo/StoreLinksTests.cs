@@ -63,14 +63,20 @@ public sealed class StoreLinksTests : IDisposable
             new StoreLinks { UseAndroidStore = true, AndroidStore = "https://play.example/" }.GamePage("com.maker.game", "7", _t.Log));
     }
 
-    [Fact]
-    public void The_page_opens_only_once_the_gate_is_passed()
+    private AgeVerifyMiddleWare Gate()
     {
         var g = new SceneObject("Gate");
         var field = new SceneObject("Field", g, rect: true).AddComponent<InputField>(f => f.readOnly = true);
         var gate = g.AddComponent<AgeVerifyMiddleWare>(x => x.InputField = field);
         _t.Spawn(g);
         _t.Step();
+        return gate;
+    }
+
+    [Fact]
+    public void The_page_opens_only_once_the_gate_is_passed()
+    {
+        var gate = Gate();
         var urls = _t.Service<RecordingUrlOpener>();
 
         Assert.True(StoreLinks.OpenBehindGate(_t.Host, "https://apps.apple.com/app/id7", "test"));
@@ -91,5 +97,29 @@ public sealed class StoreLinksTests : IDisposable
         Assert.True(_t.Log.Contains(LogLevel.Warning, "no parental gate"));
         Assert.False(StoreLinks.OpenBehindGate(_t.Host, null, "test"));
         Assert.Empty(_t.Service<RecordingUrlOpener>().Opened);
+    }
+
+    // refused: an address the system does not open once the gate is passed
+    [Theory]
+    [InlineData("opens", true, false)]
+    [InlineData("none", true, true)]
+    [InlineData("refused", true, true)]
+    [InlineData("opens", false, true)]
+    public void A_page_that_cannot_be_opened_is_reported_to_the_caller(string address, bool withGate, bool reported)
+    {
+        var gate = withGate ? Gate() : null;
+        string? url = address switch { "opens" => "https://apps.apple.com/app/id7", "refused" => "ftp://apps.apple.com/app/id7", _ => null };
+        bool notOpened = false;
+
+        StoreLinks.OpenBehindGate(_t.Host, url, "test", () => notOpened = true);
+        if (gate?.IsOpen == true)
+        {
+            Assert.False(notOpened);
+            foreach (char c in "1980") gate.AddNumber(c - '0');
+            gate.VerifyNumber();
+        }
+
+        Assert.Equal(reported, notOpened);
+        Assert.Equal(address == "opens" && withGate ? 1 : 0, _t.Service<RecordingUrlOpener>().Opened.Count);
     }
 }

@@ -60,7 +60,7 @@ public sealed class FfmpegVideoPlayerTests : IDisposable
     public async Task The_sample_video_plays_its_pattern_loops_and_mutes()
     {
         var (player, image, audio) = Player(await SampleVideo(), new FfmpegVideoDecoder());
-        _t.Step();
+        Until(() => player.texture != null || player.failure != null, "the file to open");
         Assert.True(player.isPlaying, player.failure);
         Assert.Equal((320, 180), (player.texture!.width, player.texture.height));
         Assert.Same(player.texture, image.sprite!.texture);
@@ -91,14 +91,22 @@ public sealed class FfmpegVideoPlayerTests : IDisposable
     private static byte[] Row(Texture t, int y) => t.Pixels.AsSpan(y * t.width * 4, t.width * 4).ToArray();
 
     [Fact]
-    public async Task Without_ffmpeg_the_poster_shows_and_one_warning_is_logged()
+    public async Task Without_ffmpeg_on_the_path_the_poster_shows_and_one_warning_is_logged()
     {
+        var video = await SampleVideo();
         var poster = Sprite.Create(new Texture(2, 2, "poster"), System.Numerics.Vector2.Zero);
-        var missing = new FfmpegVideoDecoder { Ffmpeg = "ffmpeg-not-installed-here", Ffprobe = "ffprobe-not-installed-here" };
-        var (player, image, _) = Player(await SampleVideo(), missing, poster);
-        _t.Step(3);
-        player.Play();
-        _t.Step(3);
+        var path = Environment.GetEnvironmentVariable("PATH");
+        Environment.SetEnvironmentVariable("PATH", _folder);
+        VideoPlayer player;
+        Image image;
+        try
+        {
+            (player, image, _) = Player(video, new FfmpegVideoDecoder(), poster);
+            Until(() => player.failure != null, "the failure");
+            player.Play();
+            Until(() => !player.isOpening && !player.isPlaying, "the second failure");
+        }
+        finally { Environment.SetEnvironmentVariable("PATH", path); }
         Assert.False(player.isPlaying);
         Assert.Same(poster, image.sprite);
         var warnings = _t.Log.Captured.Where(e => e.Level == LogLevel.Warning).ToList();
@@ -118,7 +126,7 @@ public sealed class FfmpegVideoPlayerTests : IDisposable
         var accessed = File.GetLastAccessTimeUtc(local);
         var poster = Sprite.Create(new Texture(2, 2, "poster"), System.Numerics.Vector2.Zero);
         var (player, image, _) = Player(playlist, new FfmpegVideoDecoder(), poster);
-        _t.Step(2);
+        Until(() => player.failure != null, "the refusal");
         Assert.False(player.isPlaying);
         Assert.Same(poster, image.sprite);
         Assert.Contains("refused", player.failure);
@@ -132,9 +140,48 @@ public sealed class FfmpegVideoPlayerTests : IDisposable
         var junk = Path.Combine(_folder, "PromoVideo-junk.mp4");
         File.WriteAllBytes(junk, "not a video at all"u8.ToArray());
         var (player, _, _) = Player(junk, new FfmpegVideoDecoder());
-        _t.Step(2);
+        Until(() => player.failure != null, "the refusal");
         Assert.False(player.isPlaying);
         Assert.Contains("refused", player.failure);
         Assert.Single(_t.Log.Captured, e => e.Level == LogLevel.Warning);
+    }
+
+    private string Tool(string name, string body)
+    {
+        var path = Path.Combine(_folder, name);
+        File.WriteAllText(path, "#!/bin/sh\n" + body + "\n");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
+    }
+
+    // silent: prints nothing and would wait 30 s; failing: complains and exits
+    [Theory]
+    [InlineData("silent", "real", "ffprobe sent nothing for 0.5 s")]
+    [InlineData("failing", "real", "ffprobe refused the file: cannot read this")]
+    [InlineData("real", "silent", "ffmpeg sent nothing for 0.5 s")]
+    [InlineData("real", "failing", "ffmpeg refused the file: cannot read this")]
+    public async Task A_silent_or_failing_tool_is_stopped_and_the_poster_stays(string probe, string decode, string why)
+    {
+        var video = await SampleVideo();
+        var pids = Path.Combine(_folder, "pids");
+        string Fake(string tool, string kind) => kind switch
+        {
+            "silent" => Tool(tool, $"echo $$ >> {pids}\nexec sleep 30"),
+            "failing" => Tool(tool, "echo 'cannot read this' >&2\nexit 1"),
+            _ => tool,
+        };
+        var decoder = new FfmpegVideoDecoder { Ffprobe = Fake("ffprobe", probe), Ffmpeg = Fake("ffmpeg", decode), Silence = TimeSpan.FromSeconds(0.5) };
+        var poster = Sprite.Create(new Texture(2, 2, "poster"), System.Numerics.Vector2.Zero);
+        var (player, image, _) = Player(video, decoder, poster);
+
+        Until(() => player.failure != null, "the failure");
+
+        Assert.Equal(why, player.failure);
+        Assert.False(player.isPlaying);
+        Assert.Same(poster, image.sprite);
+        Assert.Single(_t.Log.Captured, e => e.Level == LogLevel.Warning);
+        // nothing is left running
+        foreach (var pid in File.Exists(pids) ? File.ReadAllLines(pids) : [])
+            Assert.False(Directory.Exists("/proc/" + pid) && !File.ReadAllText($"/proc/{pid}/stat").Contains(") Z "), $"tool {pid} still runs");
     }
 }
