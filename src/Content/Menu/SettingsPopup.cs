@@ -36,10 +36,7 @@ public static class SettingsPopup
           <circle cx="38" cy="32" r="10" fill="#FFFFFF" opacity="0.8"/>
         </svg>
         """;
-<<<<<<< HEAD
-=======
     /// <summary>The yellow pill of the menu's text buttons.</summary>
->>>>>>> wip/27
     public const string PillArt = """
         <svg xmlns="http://www.w3.org/2000/svg" width="300" height="100" viewBox="0 0 300 100">
           <rect x="6" y="12" width="288" height="82" rx="41" fill="#D9954A" OUTLINE/>
