@@ -7,9 +7,9 @@ namespace Bakery.Engine;
 /// </summary>
 public sealed class HttpFileStorage(HttpClients http, HttpTimeouts timeouts) : IFileStorage
 {
-    public Task<FileStorageResult> GetBytesAsync(string bucket, string path, long maxBytes) => http.Track(GetCoreAsync(bucket, path, maxBytes));
+    public Task<FileStorageResult> GetBytesAsync(string bucket, string path, long maxBytes) => http.Track(GetAsync(bucket, path, maxBytes));
 
-    private async Task<FileStorageResult> GetCoreAsync(string bucket, string path, long maxBytes)
+    private async Task<FileStorageResult> GetAsync(string bucket, string path, long maxBytes)
     {
         if (string.IsNullOrEmpty(bucket)) return FileStorageResult.Failed("no file storage");
         if (!Uri.TryCreate(bucket.TrimEnd('/'), UriKind.Absolute, out var root) || (root.Scheme != Uri.UriSchemeHttps && root.Scheme != Uri.UriSchemeHttp))

@@ -41,23 +41,18 @@ public sealed partial class StoreLinks
     /// <summary>This system's store page of a game.</summary>
     public string? GamePage(string? packageId, string? iosId, Log log) => UseAndroidStore ? Android(packageId, log) : Ios(iosId, log);
 
-    /// <summary>
-    /// Shows the parental gate with opening <paramref name="url"/> as its action; false (logged) when there is no
-    /// address or no gate. <paramref name="notOpened"/> runs when the page cannot be opened: no address, no gate, or
-    /// the system refusing it once the gate is passed.
-    /// </summary>
-    public static bool OpenBehindGate(GameHost host, string? url, string who, Action? notOpened = null)
+    /// <summary>Shows the parental gate with opening <paramref name="url"/> as its action; false (logged) when there is no address or no gate.</summary>
+    public static bool OpenBehindGate(GameHost host, string? url, string who)
     {
-        if (url is null) { notOpened?.Invoke(); return false; }
+        if (url is null) return false;
         var gate = AgeVerifyMiddleWare.Insance;
         if (!gate.IsAlive())
         {
             host.Log.Warning($"no parental gate: '{who}' opens nothing");
-            notOpened?.Invoke();
             return false;
         }
         var action = new GameAction();
-        action.Add(() => { if (!gate!.OpenLink(url)) notOpened?.Invoke(); });
+        action.Add(() => gate!.OpenLink(url));
         gate!.Show(action);
         return true;
     }

@@ -107,22 +107,16 @@ public class AgeVerifyMiddleWare : Behaviour
         FadeOut();
     }
 
-    /// <summary>
-    /// Opens a web address (only http and https; the gate's actions call it); false, logged, when it could not be
-    /// opened, and then <see cref="openFailedMessage"/> shows for a while.
-    /// </summary>
-    public bool OpenLink(string? url)
+    /// <summary>Opens an address (the gate's actions call it); one that cannot be opened shows <see cref="openFailedMessage"/> for a while.</summary>
+    public void OpenLink(string? url)
     {
-        if (url != null && OpenURL.Open(Host!, url)) return true;
+        if (url != null && OpenURL.Open(Host!, url)) return;
         if (url == null) Log.Warning("no address to open");
-        if (openFailedMessage != null)
-        {
-            openFailedMessage.SetActive(true);
-            // a delayed call, not a routine: the fade-out that follows a pass stops the gate's routines
-            CancelInvoke(nameof(HideOpenFailed));
-            Invoke(HideOpenFailed, OpenFailedSeconds);
-        }
-        return false;
+        if (openFailedMessage == null) return;
+        openFailedMessage.SetActive(true);
+        // a delayed call, not a routine: the fade-out that follows a pass stops the gate's routines
+        CancelInvoke(nameof(HideOpenFailed));
+        Invoke(HideOpenFailed, OpenFailedSeconds);
     }
 
     private void HideOpenFailed() => openFailedMessage?.SetActive(false);

@@ -98,28 +98,4 @@ public sealed class StoreLinksTests : IDisposable
         Assert.False(StoreLinks.OpenBehindGate(_t.Host, null, "test"));
         Assert.Empty(_t.Service<RecordingUrlOpener>().Opened);
     }
-
-    // refused: an address the system does not open once the gate is passed
-    [Theory]
-    [InlineData("opens", true, false)]
-    [InlineData("none", true, true)]
-    [InlineData("refused", true, true)]
-    [InlineData("opens", false, true)]
-    public void A_page_that_cannot_be_opened_is_reported_to_the_caller(string address, bool withGate, bool reported)
-    {
-        var gate = withGate ? Gate() : null;
-        string? url = address switch { "opens" => "https://apps.apple.com/app/id7", "refused" => "ftp://apps.apple.com/app/id7", _ => null };
-        bool notOpened = false;
-
-        StoreLinks.OpenBehindGate(_t.Host, url, "test", () => notOpened = true);
-        if (gate?.IsOpen == true)
-        {
-            Assert.False(notOpened);
-            foreach (char c in "1980") gate.AddNumber(c - '0');
-            gate.VerifyNumber();
-        }
-
-        Assert.Equal(reported, notOpened);
-        Assert.Equal(address == "opens" && withGate ? 1 : 0, _t.Service<RecordingUrlOpener>().Opened.Count);
-    }
 }
