@@ -49,7 +49,7 @@ public static class PromoPopup
 
         var animator = root.AddComponent<Animator>(a => a.controller = SlidePanel.ShownController("PromoPopup", slide,
             showing: () => { dim.SetActive(true); player.Play(); },
-            hidden: () => { dim.SetActive(false); player.Pause(); }));
+            hidden: () => { dim.SetActive(false); player.Stop(); }));
         cp = root.AddComponent<MenuCP>(m =>
         {
             m.AnimationController = animator;
