@@ -8,12 +8,13 @@ public class PromoPreviewScene : ISceneDefinition
 {
     public virtual string Name => "PromoPreview";
     protected virtual string? Press => null;
+    protected virtual bool PassWithRefusedLink => false;
 
     public void Build(Scene scene)
     {
         new MenuScene().Build(scene);
         var driver = new SceneObject("PromoPreviewDriver");
-        driver.AddComponent<PromoPreviewDriver>(d => d.press = Press);
+        driver.AddComponent<PromoPreviewDriver>(d => { d.press = Press; d.passWithRefusedLink = PassWithRefusedLink; });
         scene.Add(driver);
     }
 }
@@ -32,10 +33,19 @@ public sealed class DownloadAllPreviewScene : PromoPreviewScene
     protected override string? Press => PromoPopup.AllGamesName;
 }
 
+/// <summary>"Get them all" with a link the opener refuses, passed through the gate: the note that the store could not be opened.</summary>
+public sealed class OpenFailedPreviewScene : PromoPreviewScene
+{
+    public override string Name => "OpenFailedPreview";
+    protected override string? Press => PromoPopup.AllGamesName;
+    protected override bool PassWithRefusedLink => true;
+}
+
 /// <summary>Opens the popup as its corner button does, then presses one of its buttons.</summary>
 public sealed class PromoPreviewDriver : Behaviour
 {
     public string? press;
+    public bool passWithRefusedLink;
 
     protected override void Start() => Invoke(Open, 0.4f);
 
@@ -50,5 +60,16 @@ public sealed class PromoPreviewDriver : Behaviour
     {
         var button = MenuCP.Instance?.transform.FindDeep(press!)?.GetComponent<Button>();
         button?.onClick.Invoke();
+        if (passWithRefusedLink) Invoke(GetThemAll, 0.8f);
+    }
+
+    private void GetThemAll()
+    {
+        CPData.DownloadAllData = new CPDownloadAllData { GooglePlayLink = "ftp://example.com/all-games" };
+        DownloadAllGamesPopup.Instance?.transform.FindDeep(DownloadAllPopup.GetAllName)?.GetComponent<Button>()?.onClick.Invoke();
+        var gate = Common.AgeVerifyMiddleWare.Insance;
+        if (gate == null) return;
+        foreach (char c in "1980") gate.AddNumber(c - '0');
+        gate.VerifyNumber();
     }
 }
