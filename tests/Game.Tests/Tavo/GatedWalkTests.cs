@@ -20,6 +20,9 @@ public sealed class GatedWalkTests : IDisposable
     }
 
     private readonly List<string> Gated = new();
+    private int _loads;
+
+    public GatedWalkTests() => _f.Host.Scenes.SceneLoaded += _ => _loads++;
 
     private static string PathOf(Transform t) => t.parent == null ? t.gameObject.Name : PathOf(t.parent) + "/" + t.gameObject.Name;
 
@@ -31,6 +34,7 @@ public sealed class GatedWalkTests : IDisposable
         {
             _f.Load(scene);
             _f.T.StepSeconds(1.5f);
+            int loads = _loads;
             // every view as it is shown: the popup and the settings open, both end-screen layouts awake
             if (MenuCP.Instance.IsAlive()) MenuCP.Instance!.ShowUI();
             if (QWSettings.Instance.IsAlive() && QWSettings.Instance!.settingsPopup != null) QWSettings.Instance.OpenSettingsPopup();
@@ -41,18 +45,20 @@ public sealed class GatedWalkTests : IDisposable
                 end.WakeUp();
             }
             _f.T.Step();
-            var buttons = _f.T.World.FindAllByType<Button>(includeInactive: true)
-                .Where(b => !OnAGatesPad(b.transform) && !pressed.Contains(PathOf(b.transform))).ToList();
-            if (buttons.Count == 0) return gated;
-            foreach (var b in buttons)
+            // pages built by a press (the promotion page) are walked too: the buttons are looked up again after each press
+            while (true)
             {
-                if (!b.IsAlive() || _f.Host.Scenes.IsLoadPending || _f.Host.Scenes.ActiveSceneName != scene) break;
+                var b = _f.T.World.FindAllByType<Button>(includeInactive: true)
+                    .FirstOrDefault(b => !OnAGatesPad(b.transform) && !pressed.Contains(PathOf(b.transform)));
+                if (b == null) return gated;
                 pressed.Add(PathOf(b.transform));
                 b.onClick.Invoke();
                 _f.T.Step(2);
                 var gate = AgeVerifyMiddleWare.Insance!;
                 if (gate.IsOpen) { gated++; Gated.Add(PathOf(b.transform)); gate.Close(); }
                 _f.T.StepSeconds(0.4f);
+                // a level card loads "Game" again: the new copy is prepared like the first
+                if (_f.Host.Scenes.IsLoadPending || loads != _loads) break;
             }
         }
     }
@@ -69,6 +75,6 @@ public sealed class GatedWalkTests : IDisposable
         // the popup's four games and video, the two download-all links, the privacy link, both end-screen layouts' three buttons and four listed games
         Assert.True(gated >= 5 + 2 + 1 + 2 * (3 + 4), $"only {gated} presses showed the gate; gated: {string.Join(", ", Gated)}");
         foreach (var name in new[] { "Game0", PromoPopup.VideoName, "Wide/Content/PromoButtons/EndGame0", "Tablet/Content/PromoButtons/EndGame2", "Tablet/Content/OurGames/jellyjam", DownloadAllPopup.GetAllName, "Privacy" })
-            Assert.Contains(Gated, p => p.EndsWith("/" + name));
+            Assert.True(Gated.Any(p => p.EndsWith("/" + name)), $"'{name}' never showed the gate; gated: {string.Join(", ", Gated)}");
     }
 }
