@@ -38,11 +38,12 @@ public sealed class GatedWalkTests : IDisposable
             // every view as it is shown: the popup and the settings open, both end-screen layouts awake
             if (MenuCP.Instance.IsAlive()) MenuCP.Instance!.ShowUI();
             if (QWSettings.Instance.IsAlive() && QWSettings.Instance!.settingsPopup != null) QWSettings.Instance.OpenSettingsPopup();
-            // the layout the screen's shape picked (one end screen lives at a time)
-            foreach (var end in _f.T.World.FindAllByType<EndScreenCanvas>(includeInactive: true).Where(e => e.gameObject.ActiveSelf))
+            // the end screen as the photo shows it, in the layout the screen's shape picks
+            if (_f.T.World.FindByType<EndScreenPicker>(includeInactive: true) is { } picker)
             {
-                for (var t = end.transform; t != null; t = t.parent) t.gameObject.SetActive(true);
-                end.WakeUp();
+                for (var t = picker.transform; t != null; t = t.parent) t.gameObject.SetActive(true);
+                _f.T.Step();
+                foreach (var end in _f.T.World.FindAllByType<EndScreenCanvas>()) end.WakeUp();
             }
             _f.T.Step();
             // pages built by a press (the promotion page) are walked too: the buttons are looked up again after each press
