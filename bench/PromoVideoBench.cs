@@ -40,7 +40,9 @@ public sealed class PromoVideoBench : IBench
                 p.isLooping = false;
             });
             host.World.Add(canvas);
-            host.Step(1f / Fps);
+            var opening = Stopwatch.StartNew();
+            do { host.Step(1f / Fps); Thread.Sleep(5); }
+            while (player.texture == null && player.failure == null && opening.Elapsed < TimeSpan.FromSeconds(20));
             if (!player.isPlaying || player.texture is not { width: Width, height: Height }) throw new InvalidOperationException("the bench video did not open at 640×360: " + player.failure);
 
             var samples = new List<double>();
