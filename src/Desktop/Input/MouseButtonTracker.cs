@@ -8,7 +8,7 @@ namespace Bakery.Desktop;
 /// </summary>
 public sealed class MouseButtonTracker
 {
-    private bool _wasDown, _reportedDown, _releaseDue, _serverDown;
+    private bool _wasDown, _reportedDown, _releaseDue, _serverDown, _started;
     // presses the server sent that raylib has not shown
     private int _unseen;
 
@@ -21,7 +21,9 @@ public sealed class MouseButtonTracker
     /// <param name="server">the server's presses since the last frame (none where it cannot be heard)</param>
     public bool? Next(bool down, bool released, ButtonEvents server)
     {
-        _unseen += server.Presses;
+        // Presses heard before the first frame (on the loading screen) were meant for nothing the game shows.
+        if (_started) _unseen += server.Presses;
+        _started = true;
         if (server.Down is bool d) _serverDown = d;
         // A press raylib showed (or whose release it shows) is one of the server's.
         if ((down || released) && !_wasDown && _unseen > 0) _unseen--;

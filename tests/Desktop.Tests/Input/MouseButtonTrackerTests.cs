@@ -31,13 +31,24 @@ public class MouseButtonTrackerTests
     public void Every_press_reaches_the_engine_once(string frames, string pointer)
     {
         var tracker = new MouseButtonTracker();
-        var seen = string.Concat(frames.Split(' ').Select(f =>
+        tracker.Next(false, false, default);
+        Assert.Equal(pointer, Play(tracker, frames));
+        Assert.Equal(0, tracker.Unseen);
+    }
+
+    [Fact]
+    public void Presses_heard_before_the_first_frame_are_dropped()
+    {
+        var tracker = new MouseButtonTracker();
+        Assert.Equal("----", Play(tracker, "-pupu -. -. -."));
+        Assert.Equal(0, tracker.Unseen);
+    }
+
+    private static string Play(MouseButtonTracker tracker, string frames) =>
+        string.Concat(frames.Split(' ').Select(f =>
         {
             var events = f[1..];
             var server = events == "." ? default : new ButtonEvents(events.Count(c => c == 'p'), events[^1] == 'p');
             return tracker.Next(f[0] == 'D', f[0] == 'R', server) switch { true => 'v', false => '^', null => '-' };
         }));
-        Assert.Equal(pointer, seen);
-        Assert.Equal(0, tracker.Unseen);
-    }
 }
