@@ -76,6 +76,33 @@ public class EndScreenWayOnTests
         }
     }
 
+    private static (Vector2 min, Vector2 max) OnScreen(RectTransform r)
+    {
+        var c = r.GetWorldCorners().Select(w => r.Canvas!.WorldToScreenPoint(w)).ToArray();
+        return (c.Aggregate(Vector2.Min), c.Aggregate(Vector2.Max));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1890, 810)]
+    [InlineData(1900, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(576, 1024)]
+    public void The_close_button_stands_on_screen_clear_of_the_level_cards(int width, int height)
+    {
+        using var game = new GameSceneFixture(1, width, height);
+        var end = WakeEndScreen(game);
+        var (low, high) = OnScreen((RectTransform)end.container!.GetComponentsInChildren<Button>().Single(b => b.name == EndScreen.CloseName).transform);
+        Assert.True(low.X >= 0 && low.Y >= 0 && high.X <= width && high.Y <= height, $"the close button runs off the screen: {low} to {high}");
+        var cards = end.container.GetComponentsInChildren<LevelObject>().Where(l => l.gameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(2, cards.Count);
+        foreach (var card in cards)
+        {
+            var (a, b) = OnScreen((RectTransform)card.transform);
+            Assert.False(a.X < high.X && low.X < b.X && a.Y < high.Y && low.Y < b.Y, $"the close button ({low} to {high}) covers the card {a} to {b}");
+        }
+    }
+
     [Theory]
     [InlineData(1024, 768)]
     [InlineData(600, 1000)]
@@ -84,11 +111,6 @@ public class EndScreenWayOnTests
     {
         using var game = new GameSceneFixture(3, width, height);
         var end = WakeEndScreen(game);
-        static (Vector2 min, Vector2 max) OnScreen(RectTransform r)
-        {
-            var c = r.GetWorldCorners().Select(w => r.Canvas!.WorldToScreenPoint(w)).ToArray();
-            return (c.Aggregate(Vector2.Min), c.Aggregate(Vector2.Max));
-        }
         var card = (RectTransform)end.container!.Transform.Find("Card")!;
         var title = (RectTransform)end.container.Transform.Find("Title")!;
         var (low, high) = OnScreen(card);
