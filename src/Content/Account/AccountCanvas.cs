@@ -57,7 +57,7 @@ public static class AccountCanvas
         panel.pivot = new Vector2(0.5f, 0.5f);
         var art = Ui.Image(panel, Art.Sprite(host, "game/ui/panel"), raycast: true);
         art.preserveAspect = false;
-        Ui.Text(At(panel, "Title", new Vector2(0, 370), new Vector2(900, 100)), "Parents' account", 70, Brown);
+        Ui.Text(Ui.Place(panel, "Title", new Vector2(0, 370), new Vector2(900, 100)), "Parents' account", 70, Brown);
         var close = Ui.Button("Close", panel.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(530, 410), canvas.Hide);
         ((RectTransform)close.transform).pivot = new Vector2(0.5f, 0.5f);
         close.transition = SelectionTransition.None;
@@ -261,13 +261,6 @@ public static class AccountCanvas
         }
         c.BaseLayer.defaultState = c.BaseLayer.FindState("None");
         return c;
-    }
-
-    private static RectTransform At(RectTransform parent, string name, Vector2 at, Vector2 size)
-    {
-        var r = Ui.Rect(name, parent.gameObject, new Vector2(0.5f, 0.5f), size, at);
-        r.pivot = new Vector2(0.5f, 0.5f);
-        return r;
     }
 
     private sealed class Builder(Sprite pill, Sprite fieldArt)

@@ -34,6 +34,10 @@ public static class Ui
         return r.gameObject;
     }
 
+    /// <summary>A child rect in the middle of its parent, moved by <paramref name="at"/>: how panels lay out their parts.</summary>
+    public static RectTransform Place(RectTransform parent, string name, Vector2 at, Vector2 size) =>
+        (RectTransform)Place(parent.gameObject, name, new Vector2(0.5f, 0.5f), at, size).Transform;
+
     /// <summary>A stretched child of a screen canvas kept inside the screen's safe area; HUD controls go under it.</summary>
     public static SceneObject SafeArea(SceneObject canvasRoot)
     {

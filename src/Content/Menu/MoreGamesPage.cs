@@ -62,14 +62,14 @@ public static class MoreGamesPage
         panel.pivot = new Vector2(0.5f, 0.5f);
         var art = Ui.Image(panel, Art.Sprite(host, "game/ui/panel"), raycast: true);
         art.preserveAspect = false;
-        Ui.Text(Place(panel, "Title", new Vector2(0, 380), new Vector2(900, 110)), "More games", 76, Brown);
+        Ui.Text(Ui.Place(panel, "Title", new Vector2(0, 380), new Vector2(900, 110)), "More games", 76, Brown);
         var close = Ui.Button("Close", panel.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(680, 420),
             () => root.GetComponent<MoreGamesPopup>()!.Close());
         ((RectTransform)close.transform).pivot = new Vector2(0.5f, 0.5f);
         close.transition = SelectionTransition.None;
         close.pressedScale = 0.9f;
 
-        var body = Place(panel, "Body", new Vector2(0, -30), new Vector2(PageWidth, 760)).gameObject;
+        var body = Ui.Place(panel, "Body", new Vector2(0, -30), new Vector2(PageWidth, 760)).gameObject;
         DefaultGallery(host, body);
         Gallery(host, body);
         IconList(host, body);
@@ -79,14 +79,14 @@ public static class MoreGamesPage
 
     private static void DefaultGallery(GameHost host, SceneObject body)
     {
-        var holder = Place((RectTransform)body.Transform, "DefaultGallery", Vector2.Zero, new Vector2(PageWidth, 760)).gameObject;
+        var holder = Ui.Place((RectTransform)body.Transform, "DefaultGallery", Vector2.Zero, new Vector2(PageWidth, 760)).gameObject;
         var (_, content, snap) = Pager(holder);
         foreach (var (artName, _, title, _) in MakerGames.All.Where(g => g.Art.Length > 0))
         {
             var page = new SceneObject(title, content.gameObject, rect: true);
             ((RectTransform)page.Transform).sizeDelta = new Vector2(PageWidth, PageHeight);
             // the logo carries the game's name
-            var logo = Ui.Image(Place((RectTransform)page.Transform, "Logo", Vector2.Zero, new Vector2(1000, 480)), Art.Sprite(host, $"game/promo/{artName}-logo"));
+            var logo = Ui.Image(Ui.Place((RectTransform)page.Transform, "Logo", Vector2.Zero, new Vector2(1000, 480)), Art.Sprite(host, $"game/promo/{artName}-logo"));
             logo.preserveAspect = true;
         }
         holder.AddComponent<PromosGallery>(g => { g.isDefaultGallery = true; g.scrollSnap = snap; });
@@ -94,7 +94,7 @@ public static class MoreGamesPage
 
     private static void Gallery(GameHost host, SceneObject body)
     {
-        var holder = Place((RectTransform)body.Transform, "Gallery", Vector2.Zero, new Vector2(PageWidth, 760)).gameObject;
+        var holder = Ui.Place((RectTransform)body.Transform, "Gallery", Vector2.Zero, new Vector2(PageWidth, 760)).gameObject;
         var (view, content, snap) = Pager(holder);
         var dotSprite = MenuArt.Inline(host, "more-games-dot", DotArt);
         var dots = new SceneObject[Dots];
@@ -112,7 +112,7 @@ public static class MoreGamesPage
         {
             var page = new SceneObject("PromoGameItem", rect: true);
             ((RectTransform)page.Transform).sizeDelta = new Vector2(PageWidth, PageHeight);
-            var picture = Ui.Image(Place((RectTransform)page.Transform, "Picture", Vector2.Zero, new Vector2(PageWidth - 80, PageHeight - 20)), null);
+            var picture = Ui.Image(Ui.Place((RectTransform)page.Transform, "Picture", Vector2.Zero, new Vector2(PageWidth - 80, PageHeight - 20)), null);
             picture.preserveAspect = true;
             page.AddComponent<PromotGameItem>(p => p.image = picture);
             return page;
@@ -131,16 +131,16 @@ public static class MoreGamesPage
 
     private static void IconList(GameHost host, SceneObject body)
     {
-        var list = Place((RectTransform)body.Transform, "IconsList", Vector2.Zero, new Vector2(PageWidth, 640)).gameObject;
+        var list = Ui.Place((RectTransform)body.Transform, "IconsList", Vector2.Zero, new Vector2(PageWidth, 640)).gameObject;
         var icons = new List<IconGameItem>();
         for (int i = 0; i < IconsList.MaxShown; i++)
         {
-            var entry = Place((RectTransform)list.Transform, "Icon" + i, new Vector2(i == 0 ? -300 : 300, 20), new Vector2(420, 560));
+            var entry = Ui.Place((RectTransform)list.Transform, "Icon" + i, new Vector2(i == 0 ? -300 : 300, 20), new Vector2(420, 560));
             var hit = Ui.Image(entry, null, Color.clear, raycast: true);
             var visual = Ui.Stretch(AnimationLibrary.Visual, entry.gameObject);
-            var picture = Ui.Image(Place(visual, "Picture", new Vector2(0, 60), new Vector2(380, 380)), null);
+            var picture = Ui.Image(Ui.Place(visual, "Picture", new Vector2(0, 60), new Vector2(380, 380)), null);
             picture.preserveAspect = true;
-            var name = Ui.Text(Place(visual, "Name", new Vector2(0, -200), new Vector2(420, 80)), "", 50, Brown);
+            var name = Ui.Text(Ui.Place(visual, "Name", new Vector2(0, -200), new Vector2(420, 80)), "", 50, Brown);
             name.resizeTextForBestFit = true;
             name.resizeTextMinSize = 24;
             name.resizeTextMaxSize = 50;
@@ -154,8 +154,8 @@ public static class MoreGamesPage
 
     private static void Video(GameHost host, SceneObject body)
     {
-        var view = Place((RectTransform)body.Transform, "PromosVideo", new Vector2(0, 60), new Vector2(PageWidth, 640)).gameObject;
-        var screen = Place((RectTransform)view.Transform, "Screen", Vector2.Zero, new Vector2(960, 540));
+        var view = Ui.Place((RectTransform)body.Transform, "PromosVideo", new Vector2(0, 60), new Vector2(PageWidth, 640)).gameObject;
+        var screen = Ui.Place((RectTransform)view.Transform, "Screen", Vector2.Zero, new Vector2(960, 540));
         var image = Ui.Image(screen, null, Color.white);
         image.preserveAspect = true;
         var audio = screen.gameObject.AddComponent<AudioSource>(a => { a.playOnEnable = false; a.volume = 0.7f; });
@@ -182,7 +182,7 @@ public static class MoreGamesPage
     /// <summary>A masked, horizontally snapping view of full-width pages.</summary>
     private static (SceneObject View, RectTransform Content, SnapScroll Snap) Pager(SceneObject holder)
     {
-        var view = Place((RectTransform)holder.Transform, "Pager", new Vector2(0, 70), new Vector2(PageWidth, PageHeight)).gameObject;
+        var view = Ui.Place((RectTransform)holder.Transform, "Pager", new Vector2(0, 70), new Vector2(PageWidth, PageHeight)).gameObject;
         Ui.Image((RectTransform)view.Transform, null, new Color(1f, 0.96f, 0.88f, 1f), raycast: true);
         view.AddComponent<UIMask>();
         var pages = PanelRow.Content(view, "Pages", PageWidth);
@@ -190,9 +190,6 @@ public static class MoreGamesPage
         var snap = view.AddComponent<SnapScroll>();
         return (view, pages, snap);
     }
-
-    private static RectTransform Place(RectTransform parent, string name, Vector2 at, Vector2 size) =>
-        (RectTransform)Ui.Place(parent.gameObject, name, new Vector2(0.5f, 0.5f), at, size).Transform;
 
     private static void Stretch(RectTransform r)
     {

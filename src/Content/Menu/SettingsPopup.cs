@@ -111,7 +111,7 @@ public static class SettingsPopup
         art.preserveAspect = false;
         art.raycastTarget = true;
 
-        Ui.Text(Place(visual, "Title", new Vector2(0, 330), new Vector2(800, 100)), "Settings", 76, Brown);
+        Ui.Text(Ui.Place(visual, "Title", new Vector2(0, 330), new Vector2(800, 100)), "Settings", 76, Brown);
 
         var (soundToggle, soundOff) = SwitchRow(host, visual, "Sounds", "game/ui/button-sound-on", "game/ui/button-sound-off", new Vector2(0, 190), settings.SetSounds);
         var (hapticsToggle, hapticsOff) = SwitchRow(host, visual, "Haptics", "game/ui/button-haptics-on", "game/ui/button-haptics-off", new Vector2(0, 50), settings.SetHaptics);
@@ -120,7 +120,7 @@ public static class SettingsPopup
         settings.hapticsToggle = hapticsToggle;
         settings.hapticsToggleSwitchOff = hapticsOff;
 
-        Ui.Text(Place(visual, "OurGamesLabel", new Vector2(0, -60), new Vector2(800, 60)), "Our games", 44, Brown);
+        Ui.Text(Ui.Place(visual, "OurGamesLabel", new Vector2(0, -60), new Vector2(800, 60)), "Our games", 44, Brown);
         var pill = PromoPopup.Pill(host);
         for (int i = 0; i < OurGames.Length; i++)
         {
@@ -136,7 +136,7 @@ public static class SettingsPopup
         var account = PillButton(visual, "ParentsAccount", pill, "Parents' account", new Vector2(0, -275), Click);
         account.onClick.Add(account.gameObject.AddComponent<ReferenceCurrentAuthCanvas>().Show);
 
-        var version = Ui.Text(Place(visual, "Version", new Vector2(350, -275), new Vector2(320, 60)), "", 30, Brown);
+        var version = Ui.Text(Ui.Place(visual, "Version", new Vector2(350, -275), new Vector2(320, 60)), "", 30, Brown);
         visual.gameObject.AddComponent<GetVersionNumber>(g => g.GameVersionText = version);
 
         var close = Ui.Button("Close", visual.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(500, 370),
@@ -150,7 +150,7 @@ public static class SettingsPopup
     /// <summary>An icon with its off face over it and a sliding switch: the toggle flips the setting, the knob follows it.</summary>
     private static (Toggle toggle, SceneObject offFace) SwitchRow(GameHost host, RectTransform parent, string name, string onArt, string offArt, Vector2 at, Action<bool> flip)
     {
-        var row = Place(parent, name, at, new Vector2(700, 130));
+        var row = Ui.Place(parent, name, at, new Vector2(700, 130));
         var icon = Ui.Rect("Icon", row.gameObject, new Vector2(0f, 0.5f), new Vector2(130, 130), new Vector2(40, 0));
         Ui.Image(icon, Art.Sprite(host, onArt));
         var off = Ui.Stretch("Off", icon.gameObject);
@@ -191,13 +191,6 @@ public static class SettingsPopup
         text.resizeTextMinSize = 20;
         text.resizeTextMaxSize = 36;
         return b;
-    }
-
-    private static RectTransform Place(RectTransform parent, string name, Vector2 at, Vector2 size)
-    {
-        var r = Ui.Rect(name, parent.gameObject, new Vector2(0.5f, 0.5f), size, at);
-        r.pivot = new Vector2(0.5f, 0.5f);
-        return r;
     }
 
     /// <summary>"Intro" slides the panel down from the top and pops it, "Outro" (0.3 s) sends it back up; the settings hide the popup after.</summary>

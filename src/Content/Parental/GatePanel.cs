@@ -42,13 +42,13 @@ public static class GatePanel
         art.preserveAspect = false;
         art.raycastTarget = true;
 
-        Ui.Text(Place(visual, "Title", new Vector2(0, 300), new Vector2(860, 90)), title, 64, Brown);
-        var promptText = Ui.Text(Place(visual, "Prompt", new Vector2(0, 215), new Vector2(900, 80)), prompt, 44, Brown);
+        Ui.Text(Ui.Place(visual, "Title", new Vector2(0, 300), new Vector2(860, 90)), title, 64, Brown);
+        var promptText = Ui.Text(Ui.Place(visual, "Prompt", new Vector2(0, 215), new Vector2(900, 80)), prompt, 44, Brown);
         promptText.resizeTextForBestFit = true;
         promptText.resizeTextMinSize = 24;
         promptText.resizeTextMaxSize = 44;
 
-        var fieldRect = Place(visual, "Field", new Vector2(0, 110), new Vector2(360, 110));
+        var fieldRect = Ui.Place(visual, "Field", new Vector2(0, 110), new Vector2(360, 110));
         Ui.Image(fieldRect, MenuArt.Inline(host, "gate-field", FieldArt)).preserveAspect = false;
         var digits = Ui.Text(Ui.Stretch("Digits", fieldRect.gameObject), "", 64, Brown);
         var textArea = digits.rectTransform;
@@ -65,7 +65,7 @@ public static class GatePanel
         });
         digits.alignment = TextAlign.MiddleCenter;
 
-        var message = Place(visual, "Message", new Vector2(0, 30), new Vector2(900, 60)).gameObject;
+        var message = Ui.Place(visual, "Message", new Vector2(0, 30), new Vector2(900, 60)).gameObject;
         Ui.Text((RectTransform)message.Transform, "Not quite. Please try again.", 40, Berry);
         message.SetActive(false);
 
@@ -86,13 +86,6 @@ public static class GatePanel
         SideButton(host, visual, "Confirm", "game/ui/button-confirm", new Vector2(370, -200), confirm);
         SideButton(host, visual, "Close", "game/ui/button-close", new Vector2(470, 350), close).transform.localScale = new Vector3(0.8f);
         return new GateParts(root, field, message, promptText);
-    }
-
-    private static RectTransform Place(RectTransform parent, string name, Vector2 at, Vector2 size)
-    {
-        var r = Ui.Rect(name, parent.gameObject, new Vector2(0.5f, 0.5f), size, at);
-        r.pivot = new Vector2(0.5f, 0.5f);
-        return r;
     }
 
     private static Button SideButton(GameHost host, RectTransform parent, string name, string art, Vector2 at, Action onClick)

@@ -20,14 +20,14 @@ public static class DownloadAllPopup
 
         var (dim, panel, slide) = PromoPopup.Shell(host, root, new Vector2(1200, 760), () => popup!.Hide());
 
-        Ui.Text(PromoPopup.Place(panel, "Title", new Vector2(0, 290), new Vector2(1000, 110)), "Get all our games", 72, Brown);
+        Ui.Text(Ui.Place(panel, "Title", new Vector2(0, 290), new Vector2(1000, 110)), "Get all our games", 72, Brown);
         var games = MakerGames.All.Where(g => g.Art.Length > 0).ToArray();
         for (int i = 0; i < games.Length; i++)
         {
-            var icon = PromoPopup.Place(panel, "Icon" + i, new Vector2((i - (games.Length - 1) / 2f) * 240, 90), new Vector2(210, 210));
+            var icon = Ui.Place(panel, "Icon" + i, new Vector2((i - (games.Length - 1) / 2f) * 240, 90), new Vector2(210, 210));
             Ui.Image(icon, Art.Sprite(host, $"game/promo/{games[i].Art}-icon"));
         }
-        Ui.Text(PromoPopup.Place(panel, "Note", new Vector2(0, -75), new Vector2(1000, 70)), "Every game we make, in one place", 42, Brown);
+        Ui.Text(Ui.Place(panel, "Note", new Vector2(0, -75), new Vector2(1000, 70)), "Every game we make, in one place", 42, Brown);
 
         var pill = PromoPopup.Pill(host);
         SettingsPopup.PillButton(panel, GetAllName, pill, "Get them all", new Vector2(-230, -215),

@@ -29,7 +29,7 @@ public static class PromoPopup
 
         var (dim, panel, slide) = Shell(host, root, new Vector2(1560, 940), () => cp!.HideUI());
 
-        Ui.Text(Place(panel, "Title", new Vector2(0, 380), new Vector2(1100, 110)), "More games from us", 72, Brown);
+        Ui.Text(Ui.Place(panel, "Title", new Vector2(0, 380), new Vector2(1100, 110)), "More games from us", 72, Brown);
 
         var (player, audio) = Video(host, panel);
         var onArt = Art.Sprite(host, "game/ui/button-sound-on");
@@ -91,9 +91,9 @@ public static class PromoPopup
 
     private static (VideoPlayer player, AudioSource audio) Video(GameHost host, RectTransform panel)
     {
-        var frame = Place(panel, VideoName + "Frame", new Vector2(-330, 60), VideoSize + new Vector2(40, 40));
+        var frame = Ui.Place(panel, VideoName + "Frame", new Vector2(-330, 60), VideoSize + new Vector2(40, 40));
         Ui.Image(frame, PromoArt.Frame(host)).preserveAspect = false;
-        var rect = Place(panel, VideoName, new Vector2(-330, 60), VideoSize);
+        var rect = Ui.Place(panel, VideoName, new Vector2(-330, 60), VideoSize);
         var image = Ui.Image(rect, null, raycast: true);
         image.preserveAspect = true;
         var audio = rect.gameObject.AddComponent<AudioSource>(s => { s.playOnEnable = false; s.volume = 0.8f; });
@@ -116,14 +116,14 @@ public static class PromoPopup
     /// <summary>A promotion button: the game's icon over its logo on a cream tile.</summary>
     public static VXCPButton GameTile(GameHost host, RectTransform parent, string name, int idx, Vector2 at, ECPButtonType type = ECPButtonType.Popup, float scale = 1f)
     {
-        var tile = Place(parent, name, at, new Vector2(300, 330));
+        var tile = Ui.Place(parent, name, at, new Vector2(300, 330));
         tile.localScale = new Vector3(scale, scale, 1f);
         tile.gameObject.AddComponent<Image>(i => { i.color = Color.clear; i.raycastTarget = true; });
         var visual = Ui.Stretch(AnimationLibrary.Visual, tile.gameObject);
         Ui.Image(visual, PromoArt.Tile(host)).preserveAspect = false;
-        var icon = Place(visual, VXCPButton.IconName, new Vector2(0, 45), new Vector2(200, 200));
+        var icon = Ui.Place(visual, VXCPButton.IconName, new Vector2(0, 45), new Vector2(200, 200));
         Ui.Image(icon, null).preserveAspect = true;
-        var logo = Place(visual, VXCPButton.LogoName, new Vector2(0, -105), new Vector2(260, 98));
+        var logo = Ui.Place(visual, VXCPButton.LogoName, new Vector2(0, -105), new Vector2(260, 98));
         Ui.Image(logo, null).preserveAspect = true;
         tile.gameObject.AddComponent<Button>(b => { b.transition = SelectionTransition.None; b.pressedScale = 0.92f; });
         return tile.gameObject.AddComponent<VXCPButton>(b => { b._cpType = type; b._idx = idx; });
@@ -142,6 +142,4 @@ public static class PromoPopup
         b.transition = SelectionTransition.None;
         b.pressedScale = 0.9f;
     }
-
-    public static RectTransform Place(RectTransform parent, string name, Vector2 at, Vector2 size) => (RectTransform)Ui.Place(parent.gameObject, name, new Vector2(0.5f, 0.5f), at, size).Transform;
 }

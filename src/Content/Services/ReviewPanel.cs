@@ -51,8 +51,8 @@ public sealed class ReviewPanel : IReviewSheet
         art.preserveAspect = false;
         art.raycastTarget = true;
 
-        Ui.Text(Place(panel, "Title", new Vector2(0, 185), new Vector2(820, 90)), "Enjoying Cookie Bakery?", 62, Brown);
-        var prompt = Ui.Text(Place(panel, "Prompt", new Vector2(0, 105), new Vector2(820, 70)), "Tap a star to rate us", 42, Brown);
+        Ui.Text(Ui.Place(panel, "Title", new Vector2(0, 185), new Vector2(820, 90)), "Enjoying Cookie Bakery?", 62, Brown);
+        var prompt = Ui.Text(Ui.Place(panel, "Prompt", new Vector2(0, 105), new Vector2(820, 70)), "Tap a star to rate us", 42, Brown);
 
         var off = MenuArt.Inline(host, "review-star-off", StarOffArt);
         var on = MenuArt.Inline(host, "review-star-on", StarOnArt);
@@ -86,7 +86,4 @@ public sealed class ReviewPanel : IReviewSheet
         view.notNow = notNow;
         return root;
     }
-
-    private static RectTransform Place(RectTransform parent, string name, Vector2 at, Vector2 size) =>
-        (RectTransform)Ui.Place(parent.gameObject, name, new Vector2(0.5f, 0.5f), at, size).Transform;
 }
