@@ -308,11 +308,6 @@ public static class AccountCanvas
         }
 
         public Button Pill(SceneObject parent, string name, string label, Vector2 at, Action onClick) =>
-            SettingsPopup.PillButton((RectTransform)parent.Transform, name, pill, label, at, () => { Click(); onClick(); }, 360);
-
-        private static void Click()
-        {
-            if (PlayTickSound.Instance.IsAlive()) PlayTickSound.Instance!.PlayClickSound();
-        }
+            SettingsPopup.PillButton((RectTransform)parent.Transform, name, pill, label, at, () => { PlayTickSound.Tick(); onClick(); }, 360);
     }
 }

@@ -41,7 +41,7 @@ public static class MoreGamesPage
         SceneObject? shown = null;
         open.onClick.Add(() =>
         {
-            if (PlayTickSound.Instance.IsAlive()) PlayTickSound.Instance!.PlayClickSound();
+            PlayTickSound.Tick();
             if (shown.IsAlive()) return;
             shown = open.Instantiate(page, root.Transform);
             shown.Name = PageName;

@@ -84,7 +84,7 @@ public static class SettingsPopup
         // The gear keeps clear of notches and rounded corners; the popup still covers the whole screen.
         var hud = Ui.SafeArea(root);
         var open = Ui.Button("SettingsButton", hud, Art.Sprite(host, "game/ui/button-settings"), new Vector2(1f, 1f), new Vector2(150, 150), new Vector2(-36, -30),
-            () => { Click(); numberGateObj.SetActive(true); });
+            () => { PlayTickSound.Tick(); numberGateObj.SetActive(true); });
         open.transition = SelectionTransition.None;
         open.pressedScale = 0.88f;
         // The gate and popup draw above the corner button.
@@ -94,11 +94,6 @@ public static class SettingsPopup
         settings.settingsPopupBG = popupBg;
         settings.settingsAnimator = animator;
         return root;
-    }
-
-    private static void Click()
-    {
-        if (PlayTickSound.Instance.IsAlive()) PlayTickSound.Instance!.PlayClickSound();
     }
 
     private static RectTransform PopupBody(GameHost host, SceneObject popup, QWSettings settings, AgeVerifyHandler storeGate)
@@ -125,22 +120,22 @@ public static class SettingsPopup
         for (int i = 0; i < OurGames.Length; i++)
         {
             int index = i;
-            var b = PillButton(visual, "OurGame" + i, pill, OurGames[i], new Vector2(-330 + 330 * i, -140), () => { Click(); storeGate.OpenGameLink(index); });
+            var b = PillButton(visual, "OurGame" + i, pill, OurGames[i], new Vector2(-330 + 330 * i, -140), () => { PlayTickSound.Tick(); storeGate.OpenGameLink(index); });
             b.transform.localScale = new Vector3(0.95f);
         }
 
-        var privacy = PillButton(visual, "Privacy", pill, "Privacy policy", new Vector2(-340, -275), Click);
+        var privacy = PillButton(visual, "Privacy", pill, "Privacy policy", new Vector2(-340, -275), PlayTickSound.Tick);
         var opener = privacy.gameObject.AddComponent<OpenURL>();
         privacy.gameObject.AddComponent<ButtonAgeVerifyMiddleWare>().listeners.Add(() => opener.GoToURL(PrivacyAddress));
 
-        var account = PillButton(visual, "ParentsAccount", pill, "Parents' account", new Vector2(0, -275), Click);
+        var account = PillButton(visual, "ParentsAccount", pill, "Parents' account", new Vector2(0, -275), PlayTickSound.Tick);
         account.onClick.Add(account.gameObject.AddComponent<ReferenceCurrentAuthCanvas>().Show);
 
         var version = Ui.Text(Ui.Place(visual, "Version", new Vector2(350, -275), new Vector2(320, 60)), "", 30, Brown);
         visual.gameObject.AddComponent<GetVersionNumber>(g => g.GameVersionText = version);
 
         var close = Ui.Button("Close", visual.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(500, 370),
-            () => { Click(); settings.CloseSettingsPopup(); });
+            () => { PlayTickSound.Tick(); settings.CloseSettingsPopup(); });
         ((RectTransform)close.transform).pivot = new Vector2(0.5f, 0.5f);
         close.transition = SelectionTransition.None;
         close.pressedScale = 0.9f;
@@ -172,7 +167,7 @@ public static class SettingsPopup
 
         var toggle = track.gameObject.AddComponent<Toggle>(t => { t.graphic = onFill; t.targetGraphic = trackImage; t.transition = SelectionTransition.None; });
         var mirror = track.gameObject.AddComponent<QWToggile>(m => m.slider = slider);
-        toggle.onValueChanged.Add(v => { flip(v); Click(); });
+        toggle.onValueChanged.Add(v => { flip(v); PlayTickSound.Tick(); });
         toggle.onValueChanged.Add(_ => mirror.SetSliderVal());
         return (toggle, off.gameObject);
     }

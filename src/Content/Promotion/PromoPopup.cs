@@ -43,7 +43,7 @@ public static class PromoPopup
             () => { if (DownloadAllGamesPopup.Instance.IsAlive()) DownloadAllGamesPopup.Instance!.Show(); }, width: 420);
 
         var close = Ui.Button(CloseName, panel.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(130, 130), new Vector2(720, 410),
-            () => { Tick(); cp!.HideUI(); });
+            () => { PlayTickSound.Tick(); cp!.HideUI(); });
         Centre(close);
         panel.gameObject.SetActive(false);
 
@@ -130,11 +130,6 @@ public static class PromoPopup
     }
 
     public static Sprite Pill(GameHost host) => MenuArt.Inline(host, "settings-pill", SettingsPopup.PillArt);
-
-    public static void Tick()
-    {
-        if (PlayTickSound.Instance.IsAlive()) PlayTickSound.Instance!.PlayClickSound();
-    }
 
     public static void Centre(Button b)
     {

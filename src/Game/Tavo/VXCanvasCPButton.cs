@@ -19,7 +19,7 @@ public class VXCanvasCPButton : Behaviour
 
     private void Open()
     {
-        if (PlayTickSound.Instance.IsAlive()) PlayTickSound.Instance!.PlayClickSound();
+        PlayTickSound.Tick();
         if (MenuCP.Instance.IsAlive()) MenuCP.Instance!.ShowUI();
         else Log.Warning("no promotion popup to open");
     }

@@ -20,6 +20,12 @@ public class PlayTickSound : Behaviour
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>The click, when the sound lives: a button pressed before it is built stays silent.</summary>
+    public static void Tick()
+    {
+        if (Instance.IsAlive()) Instance!.PlayClickSound();
+    }
+
     public void PlayClickSound()
     {
         if (ButtonclickSound != null && AudioManager.instance.IsAlive()) AudioManager.instance!.Play(ButtonclickSound);
