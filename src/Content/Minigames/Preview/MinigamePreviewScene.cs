@@ -14,7 +14,7 @@ public abstract class MinigamePreviewScene : ISceneDefinition
     protected abstract int MinigameIndex { get; }
     protected abstract string MinigameName { get; }
 
-    public string Name => Prefix + MinigameName;
+    public virtual string Name => Prefix + MinigameName;
 
     public void Build(Scene scene)
     {
