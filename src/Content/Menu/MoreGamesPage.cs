@@ -32,7 +32,7 @@ public static class MoreGamesPage
         Ui.OverlayCanvas("MoreGamesCanvas", SortingOrder, out var root);
         var hud = Ui.SafeArea(root);
         var page = Template(host);
-        var pill = MenuArt.Inline(host, "settings-pill", SettingsPopup.PillArt);
+        var pill = SettingsPopup.Pill(host);
         var open = SettingsPopup.PillButton((RectTransform)hud.Transform, "MoreGamesButton", pill, "More games", Vector2.Zero, () => { }, width: 320);
         var r = (RectTransform)open.transform;
         r.anchorMin = r.anchorMax = new Vector2(0f, 1f);
@@ -106,7 +106,7 @@ public static class MoreGamesPage
             dots[i] = dot.gameObject;
             dot.gameObject.SetActive(false);
         }
-        var pill = MenuArt.Inline(host, "settings-pill", SettingsPopup.PillArt);
+        var pill = SettingsPopup.Pill(host);
         var download = SettingsPopup.PillButton((RectTransform)holder.Transform, "Download", pill, "Get it!", new Vector2(0, -330), () => { }, width: 340);
         var item = new Template("PromoGameItem", () =>
         {
@@ -170,7 +170,7 @@ public static class MoreGamesPage
             p.fitWidth = 960;
             p.fitHeight = 540;
         });
-        var pill = MenuArt.Inline(host, "settings-pill", SettingsPopup.PillArt);
+        var pill = SettingsPopup.Pill(host);
         var (_, package, _, storeId) = MakerGames.All[0];
         var promo = view.AddComponent<PromosVideo>(v => { v.videoPlayer = player; v.bundleID = package; v.iOSId = storeId; });
         SettingsPopup.PillButton((RectTransform)view.Transform, "Download", pill, "Get it!", new Vector2(0, -350), promo.OpenGamePage, width: 340);

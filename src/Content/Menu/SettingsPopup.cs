@@ -116,7 +116,7 @@ public static class SettingsPopup
         settings.hapticsToggleSwitchOff = hapticsOff;
 
         Ui.Text(Ui.Place(visual, "OurGamesLabel", new Vector2(0, -60), new Vector2(800, 60)), "Our games", 44, Brown);
-        var pill = PromoPopup.Pill(host);
+        var pill = Pill(host);
         for (int i = 0; i < OurGames.Length; i++)
         {
             int index = i;
@@ -173,6 +173,8 @@ public static class SettingsPopup
     }
 
     /// <summary>A yellow pill with a label that fits itself; the account pages use it too.</summary>
+    public static Sprite Pill(GameHost host) => MenuArt.Inline(host, "settings-pill", PillArt);
+
     public static Button PillButton(RectTransform parent, string name, Sprite pill, string label, Vector2 at, Action onClick, float width = 300)
     {
         var b = Ui.Button(name, parent.gameObject, pill, new Vector2(0.5f, 0.5f), new Vector2(width, 100), at, onClick);

@@ -29,7 +29,7 @@ public static class DownloadAllPopup
         }
         Ui.Text(Ui.Place(panel, "Note", new Vector2(0, -75), new Vector2(1000, 70)), "Every game we make, in one place", 42, Brown);
 
-        var pill = PromoPopup.Pill(host);
+        var pill = SettingsPopup.Pill(host);
         SettingsPopup.PillButton(panel, GetAllName, pill, "Get them all", new Vector2(-230, -215),
             () => CPUtils.BehindGate(host, "download all games", popup!.OpenDownloadLink), width: 400);
         SettingsPopup.PillButton(panel, MakerName, pill, "More from us", new Vector2(230, -215),

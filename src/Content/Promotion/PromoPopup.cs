@@ -39,7 +39,7 @@ public static class PromoPopup
         for (int i = 0; i < Buttons; i++)
             GameTile(host, panel, "Game" + i, i, new Vector2(i % 2 == 0 ? 300 : 600, i < 2 ? 150 : -200));
 
-        SettingsPopup.PillButton(panel, AllGamesName, Pill(host), "Get all our games", new Vector2(-480, -262),
+        SettingsPopup.PillButton(panel, AllGamesName, SettingsPopup.Pill(host), "Get all our games", new Vector2(-480, -262),
             () => { if (DownloadAllGamesPopup.Instance.IsAlive()) DownloadAllGamesPopup.Instance!.Show(); }, width: 420);
 
         var close = Ui.Button(CloseName, panel.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(130, 130), new Vector2(720, 410),
@@ -128,8 +128,6 @@ public static class PromoPopup
         tile.gameObject.AddComponent<Button>(b => { b.transition = SelectionTransition.None; b.pressedScale = 0.92f; });
         return tile.gameObject.AddComponent<VXCPButton>(b => { b._cpType = type; b._idx = idx; });
     }
-
-    public static Sprite Pill(GameHost host) => MenuArt.Inline(host, "settings-pill", SettingsPopup.PillArt);
 
     public static void Centre(Button b)
     {
