@@ -169,7 +169,6 @@ public static class CPData
     }
 
     internal static string? _getLocalFileName(string url) => LOCAL_FOLDER is { } f ? Path.Combine(f, _localName(url)) : null;
-    internal static string? _getTempFileName(string url) => LOCAL_FOLDER is { } f ? Path.Combine(f, _localName(url) + TempSuffix) : null;
 
     internal static void _tryUpdateSlotsFromLocal()
     {
