@@ -12,15 +12,6 @@ public static class EndLevelButton
     public const float Width = 400f, Height = 500f;
     public static readonly Vector2 Size = new(Width, Height);
 
-    public static LevelScriptable Definition(GameHost host, LevelTheme theme) => new()
-    {
-        levelIndex = theme.Index,
-        levelName = theme.Name,
-        levelIcon = Art.Sprite(host, theme.Icon),
-        levelColor = theme.LevelColor,
-        levelTextColor = theme.TextColor,
-    };
-
     private static readonly ConditionalWeakTable<GameHost, Sprite> Ribbons = new();
 
     /// <summary>The card's name ribbon in white, laid over the card's own so the level's colour can tint it.</summary>
@@ -47,7 +38,7 @@ public static class EndLevelButton
         var button = root.AddComponent<Button>();
         var level = root.AddComponent<LevelObject>(l =>
         {
-            l.level = Definition(host, theme);
+            l.level = LevelDefinitions.From(host, theme);
             l.thisAnimator = animator;
             l.nameText = nameText;
             l.banner = bannerImage;
