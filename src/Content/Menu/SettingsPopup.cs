@@ -70,9 +70,7 @@ public static class SettingsPopup
         store.Root.SetActive(false);
         popup.SetActive(false);
 
-        var numberGateObj = new SceneObject("SettingsGate", root, rect: true);
-        var ngRect = (RectTransform)numberGateObj.Transform;
-        ngRect.anchorMin = Vector2.Zero; ngRect.anchorMax = Vector2.One; ngRect.sizeDelta = Vector2.Zero;
+        var numberGateObj = Ui.Stretch("SettingsGate", root).gameObject;
         var numberGate = numberGateObj.AddComponent<AgeVerifyHandler>(g => { g.clearOnEnable = true; g.settingsPopup = popup; });
         var parts = GatePanel.Build(host, numberGateObj, "Gate", "Grown-ups only", "",
             numberGate.AddNumber, numberGate.DeleteLastDigit, () => numberGate.VerifyNumber(false), () => numberGate.gameObject.SetActive(false));
