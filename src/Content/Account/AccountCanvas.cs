@@ -54,17 +54,14 @@ public static class AccountCanvas
         dim.gameObject.AddComponent<Button>(b => b.transition = SelectionTransition.None);
 
         var panel = Ui.Rect("Panel", body, new Vector2(0.5f, 0.5f), new Vector2(1160, 940));
-        panel.pivot = new Vector2(0.5f, 0.5f);
         var art = Ui.Image(panel, Art.Sprite(host, "game/ui/panel"), raycast: true);
         art.preserveAspect = false;
         Ui.Text(Ui.Place(panel, "Title", new Vector2(0, 370), new Vector2(900, 100)), "Parents' account", 70, Brown);
         var close = Ui.Button("Close", panel.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(530, 410), canvas.Hide);
-        ((RectTransform)close.transform).pivot = new Vector2(0.5f, 0.5f);
         close.transition = SelectionTransition.None;
         close.pressedScale = 0.9f;
 
         var view = Ui.Rect("Pages", panel.gameObject, new Vector2(0.5f, 0.5f), new Vector2(1040, 720), new Vector2(0, -50));
-        view.pivot = new Vector2(0.5f, 0.5f);
         view.gameObject.AddComponent<UIMask>();
         var pages = Ui.Stretch("Content", view.gameObject);
         canvas.parentalPageScrollRect = view.gameObject.AddComponent<ScrollRect>(s => { s.content = pages; s.viewport = view; s.horizontal = false; s.vertical = true; });
@@ -172,7 +169,6 @@ public static class AccountCanvas
         var shade = Ui.Stretch("Shade", spinnerRoot);
         Ui.Image(shade, null, new Color(1f, 0.96f, 0.88f, 0.55f), raycast: true);
         var spin = Ui.Rect("Spinner", shade.gameObject, new Vector2(0.5f, 0.5f), new Vector2(160, 160));
-        spin.pivot = new Vector2(0.5f, 0.5f);
         Ui.Image(spin, MenuArt.Inline(host, "account-spinner", SpinnerArt));
         var loading = spinnerRoot.AddComponent<Animator>(a => { a.controller = SpinnerController(); a.keepStateOnDisable = true; });
 
@@ -268,7 +264,6 @@ public static class AccountCanvas
         public Text Label(SceneObject parent, string name, string text, Vector2 at, int size, float width, Color? color = null)
         {
             var r = Ui.Rect(name, parent, new Vector2(0.5f, 0.5f), new Vector2(width, size * 2.2f), at);
-            r.pivot = new Vector2(0.5f, 0.5f);
             var t = Ui.Text(r, text, size, color ?? Brown);
             t.resizeTextForBestFit = true;
             t.resizeTextMinSize = 20;
@@ -286,7 +281,6 @@ public static class AccountCanvas
         public InputField Field(SceneObject parent, string name, string hint, InputFieldContentType type, Vector2 at)
         {
             var r = Ui.Rect(name, parent, new Vector2(0.5f, 0.5f), new Vector2(760, 100), at);
-            r.pivot = new Vector2(0.5f, 0.5f);
             var bg = Ui.Image(r, fieldArt, raycast: true);
             bg.preserveAspect = false;
             var textRect = Ui.Stretch("Text", r.gameObject);

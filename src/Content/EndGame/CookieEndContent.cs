@@ -78,7 +78,6 @@ public static class CookieEndContent
         view.AddComponent<UIMask>(m => m.showMaskGraphic = false);
         view.AddComponent<JustListener>();
         var row = Ui.Rect("Row", view, new Vector2(0.5f, 0.5f), new Vector2(0, StripHeight));
-        row.pivot = new Vector2(0.5f, 0.5f);
         var scroll = view.AddComponent<ScrollRect>(s => { s.content = row; s.horizontal = true; s.vertical = false; });
         row.gameObject.AddComponent<HorizontalGroup>(g => { g.Spacing = Spacing; g.TryRolling = true; g._scrollRect = scroll; });
         foreach (var theme in LevelThemes.All)

@@ -59,13 +59,11 @@ public static class MoreGamesPage
         root.AddComponent<MoreGamesPopup>();
 
         var panel = Ui.Rect("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(1500, 960));
-        panel.pivot = new Vector2(0.5f, 0.5f);
         var art = Ui.Image(panel, Art.Sprite(host, "game/ui/panel"), raycast: true);
         art.preserveAspect = false;
         Ui.Text(Ui.Place(panel, "Title", new Vector2(0, 380), new Vector2(900, 110)), "More games", 76, Brown);
         var close = Ui.Button("Close", panel.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(680, 420),
             () => root.GetComponent<MoreGamesPopup>()!.Close());
-        ((RectTransform)close.transform).pivot = new Vector2(0.5f, 0.5f);
         close.transition = SelectionTransition.None;
         close.pressedScale = 0.9f;
 
@@ -101,7 +99,6 @@ public static class MoreGamesPage
         for (int i = 0; i < Dots; i++)
         {
             var dot = Ui.Rect("Dot" + i, holder, new Vector2(0.5f, 0.5f), new Vector2(40, 40), new Vector2((i - (Dots - 1) / 2f) * 60, -250));
-            dot.pivot = new Vector2(0.5f, 0.5f);
             Ui.Image(dot, dotSprite);
             dots[i] = dot.gameObject;
             dot.gameObject.SetActive(false);

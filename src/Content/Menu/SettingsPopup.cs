@@ -97,7 +97,6 @@ public static class SettingsPopup
     private static RectTransform PopupBody(GameHost host, SceneObject popup, QWSettings settings, AgeVerifyHandler storeGate)
     {
         var panel = Ui.Rect("Panel", popup, new Vector2(0.5f, 0.5f), new Vector2(1100, 860));
-        panel.pivot = new Vector2(0.5f, 0.5f);
         var visual = Ui.Stretch(AnimationLibrary.Visual, panel.gameObject);
         visual.gameObject.AddComponent<CanvasGroup>();
         var art = Ui.Image(visual, Art.Sprite(host, "game/ui/panel"));
@@ -134,7 +133,6 @@ public static class SettingsPopup
 
         var close = Ui.Button("Close", visual.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(500, 370),
             () => { PlayTickSound.Tick(); settings.CloseSettingsPopup(); });
-        ((RectTransform)close.transform).pivot = new Vector2(0.5f, 0.5f);
         close.transition = SelectionTransition.None;
         close.pressedScale = 0.9f;
         return visual;
@@ -176,7 +174,6 @@ public static class SettingsPopup
     public static Button PillButton(RectTransform parent, string name, Sprite pill, string label, Vector2 at, Action onClick, float width = 300)
     {
         var b = Ui.Button(name, parent.gameObject, pill, new Vector2(0.5f, 0.5f), new Vector2(width, 100), at, onClick);
-        ((RectTransform)b.transform).pivot = new Vector2(0.5f, 0.5f);
         b.transition = SelectionTransition.None;
         b.pressedScale = 0.92f;
         var text = Ui.Text(Ui.Stretch("Label", b.gameObject[AnimationLibrary.Visual]), label, 36, Brown);

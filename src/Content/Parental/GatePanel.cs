@@ -36,7 +36,6 @@ public static class GatePanel
         dim.gameObject.AddComponent<Button>(b => b.transition = SelectionTransition.None);
 
         var panel = Ui.Rect("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(1040, 800));
-        panel.pivot = new Vector2(0.5f, 0.5f);
         var visual = Ui.Stretch(AnimationLibrary.Visual, panel.gameObject);
         var art = Ui.Image(visual, Art.Sprite(host, "game/ui/panel"));
         art.preserveAspect = false;
@@ -78,7 +77,6 @@ public static class GatePanel
                 new Vector2(-300 + col * 130, -70 - row * 130), () => add(digit));
             b.transition = SelectionTransition.None;
             b.pressedScale = 0.9f;
-            ((RectTransform)b.transform).pivot = new Vector2(0.5f, 0.5f);
             var label = Ui.Text(Ui.Stretch("Label", b.gameObject[AnimationLibrary.Visual]), digit.ToString(), 60, Brown);
             label.rectTransform.offsetMin = new Vector2(0, 12);
         }
@@ -91,7 +89,6 @@ public static class GatePanel
     private static Button SideButton(GameHost host, RectTransform parent, string name, string art, Vector2 at, Action onClick)
     {
         var b = Ui.Button(name, parent.gameObject, Art.Sprite(host, art), new Vector2(0.5f, 0.5f), new Vector2(124, 124), at, onClick);
-        ((RectTransform)b.transform).pivot = new Vector2(0.5f, 0.5f);
         b.transition = SelectionTransition.None;
         b.pressedScale = 0.9f;
         return b;

@@ -69,7 +69,6 @@ public static class PromoPopup
         dim.AddComponent<Button>(b => b.transition = SelectionTransition.None).onClick.Add(close);
         dim.SetActive(false);
         var panel = Ui.Rect("Panel", root, new Vector2(0.5f, 0.5f), size);
-        panel.pivot = new Vector2(0.5f, 0.5f);
         Ui.Image(panel, Art.Sprite(host, "game/ui/panel"), raycast: true).preserveAspect = false;
         var slide = SlidePanel.Add(panel.gameObject, Direction.UP, SlideSeconds);
         root.AddComponent<ParkPanelOnStart>(p => p.panel = slide);

@@ -46,7 +46,6 @@ public sealed class ReviewPanel : IReviewSheet
         dim.gameObject.AddComponent<Button>(b => b.transition = SelectionTransition.None);
 
         var panel = Ui.Rect("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(960, 600));
-        panel.pivot = new Vector2(0.5f, 0.5f);
         var art = Ui.Image(panel, Art.Sprite(host, "game/ui/panel"));
         art.preserveAspect = false;
         art.raycastTarget = true;
@@ -69,7 +68,6 @@ public sealed class ReviewPanel : IReviewSheet
             int count = i + 1;
             var b = Ui.Button("Star" + count, panel.gameObject, off, new Vector2(0.5f, 0.5f), new Vector2(136, 136),
                 new Vector2((i - 2) * 150, -10), () => view.Rate(count));
-            ((RectTransform)b.transform).pivot = new Vector2(0.5f, 0.5f);
             b.transition = SelectionTransition.None;
             b.pressedScale = 0.88f;
             stars[i] = b.gameObject[AnimationLibrary.Visual].GetComponent<Image>()!;
@@ -78,7 +76,6 @@ public sealed class ReviewPanel : IReviewSheet
 
         var notNow = Ui.Button("NotNow", panel.gameObject, MenuArt.Inline(host, "review-pill", PillArt), new Vector2(0.5f, 0.5f),
             new Vector2(340, 120), new Vector2(0, -180), view.NotNow);
-        ((RectTransform)notNow.transform).pivot = new Vector2(0.5f, 0.5f);
         notNow.transition = SelectionTransition.None;
         notNow.pressedScale = 0.92f;
         var label = Ui.Text(Ui.Stretch("Label", notNow.gameObject[AnimationLibrary.Visual]), ReviewPanelView.NotNowChoice, 46, Brown);
