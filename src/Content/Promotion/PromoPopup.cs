@@ -22,7 +22,7 @@ public static class PromoPopup
     private static readonly Color Dim = new(0.16f, 0.08f, 0.03f, 0.55f);
 
     /// <summary>The popup, meant to live across scenes (a later menu's copy goes away at once).</summary>
-    public static SceneObject Build(GameHost host, SoundLibrary sounds)
+    public static SceneObject Build(GameHost host)
     {
         Ui.OverlayCanvas(RootName, SortingOrder, out var root);
         MenuCP? cp = null;
@@ -58,7 +58,6 @@ public static class PromoPopup
             m.VolumeOnSprite = onArt;
             m.VolumeOffSprite = Art.Sprite(host, "game/ui/button-sound-off");
         });
-        _ = sounds;
         return root;
     }
 

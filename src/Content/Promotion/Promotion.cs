@@ -8,7 +8,7 @@ public static class Promotion
 {
     public static IEnumerable<SceneObject> Missing(GameHost host, SoundLibrary sounds)
     {
-        if (!MenuCP.Instance.IsAlive()) yield return PromoPopup.Build(host, sounds);
+        if (!MenuCP.Instance.IsAlive()) yield return PromoPopup.Build(host);
         if (!DownloadAllGamesPopup.Instance.IsAlive()) yield return DownloadAllPopup.Build(host, sounds);
     }
 }

@@ -198,8 +198,7 @@ public static class KitchenProps
             parent = part;
         }
         anchor.AddComponent<QWTail>(t => { t.holder = tie.Transform; t.tail = parts; t.tailWiggle = 40f; });
-        var bow = MinigameKit.Sprite(host, tie, "Bow", "game/props/ribbon-bow", Vector3.Zero, 4, 0.8f);
-        _ = bow;
+        MinigameKit.Sprite(host, tie, "Bow", "game/props/ribbon-bow", Vector3.Zero, 4, 0.8f);
     }
 
     /// <summary>A tea towel on a hook at the counter's edge that swings along as the roller rolls.</summary>

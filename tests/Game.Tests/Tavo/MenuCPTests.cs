@@ -25,7 +25,7 @@ public sealed class MenuCPTests : IDisposable
         var music = new SceneObject("MenuMusic");
         _music = music.AddComponent<RecordingMusic>(m => m._bgMusics = [new AudioClip("tune", new short[4410])]);
         _p.T.Spawn(music);
-        _cp = _p.T.Spawn(PromoPopup.Build(_p.T.Host, SoundLibrary.For(_p.T.Host))).GetComponent<MenuCP>()!;
+        _cp = _p.T.Spawn(PromoPopup.Build(_p.T.Host)).GetComponent<MenuCP>()!;
         _p.T.Step();
     }
 
@@ -112,7 +112,7 @@ public sealed class MenuCPTests : IDisposable
         _p.T.StepSeconds(1f);
         Assert.False(_cp.IsShown);
 
-        var second = _p.T.Spawn(PromoPopup.Build(_p.T.Host, SoundLibrary.For(_p.T.Host)));
+        var second = _p.T.Spawn(PromoPopup.Build(_p.T.Host));
         _p.T.Step();
         Assert.False(second.IsAlive());
         Assert.Same(_cp, MenuCP.Instance);
