@@ -57,9 +57,7 @@ public static class AccountCanvas
         var art = Ui.Image(panel, Art.Sprite(host, "game/ui/panel"), raycast: true);
         art.preserveAspect = false;
         Ui.Text(Ui.Place(panel, "Title", new Vector2(0, 370), new Vector2(900, 100)), "Parents' account", 70, Brown);
-        var close = Ui.Button("Close", panel.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(530, 410), canvas.Hide);
-        close.transition = SelectionTransition.None;
-        close.pressedScale = 0.9f;
+        Ui.CloseButton(host, panel.gameObject, "Close", new Vector2(530, 410), 120, canvas.Hide);
 
         var view = Ui.Rect("Pages", panel.gameObject, new Vector2(0.5f, 0.5f), new Vector2(1040, 720), new Vector2(0, -50));
         view.gameObject.AddComponent<UIMask>();

@@ -68,6 +68,15 @@ public static class Ui
     public static Text Text(RectTransform r, string text, int size, Color color, TextAlign align = TextAlign.MiddleCenter) =>
         r.gameObject.AddComponent<Text>(t => { t.text = text; t.fontSize = size; t.color = color; t.alignment = align; t.raycastTarget = false; });
 
+    /// <summary>A panel's round close button, placed from the panel's middle: no tint, a small squash when pressed.</summary>
+    public static Button CloseButton(GameHost host, SceneObject parent, string name, Vector2 at, float size, Action onClick)
+    {
+        var b = Button(name, parent, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(size), at, onClick);
+        b.transition = SelectionTransition.None;
+        b.pressedScale = 0.9f;
+        return b;
+    }
+
     /// <summary>A round picture button that squashes when pressed; the art sits on a "visual" child so animations never fight layout.</summary>
     public static Button Button(string name, SceneObject parent, Sprite sprite, Vector2 anchor, Vector2 size, Vector2 offset, Action onClick)
     {

@@ -62,10 +62,7 @@ public static class MoreGamesPage
         var art = Ui.Image(panel, Art.Sprite(host, "game/ui/panel"), raycast: true);
         art.preserveAspect = false;
         Ui.Text(Ui.Place(panel, "Title", new Vector2(0, 380), new Vector2(900, 110)), "More games", 76, Brown);
-        var close = Ui.Button("Close", panel.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(680, 420),
-            () => root.GetComponent<MoreGamesPopup>()!.Close());
-        close.transition = SelectionTransition.None;
-        close.pressedScale = 0.9f;
+        Ui.CloseButton(host, panel.gameObject, "Close", new Vector2(680, 420), 120, () => root.GetComponent<MoreGamesPopup>()!.Close());
 
         var body = Ui.Place(panel, "Body", new Vector2(0, -30), new Vector2(PageWidth, 760)).gameObject;
         DefaultGallery(host, body);

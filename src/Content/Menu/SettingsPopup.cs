@@ -131,10 +131,7 @@ public static class SettingsPopup
         var version = Ui.Text(Ui.Place(visual, "Version", new Vector2(350, -275), new Vector2(320, 60)), "", 30, Brown);
         visual.gameObject.AddComponent<GetVersionNumber>(g => g.GameVersionText = version);
 
-        var close = Ui.Button("Close", visual.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(500, 370),
-            () => { PlayTickSound.Tick(); settings.CloseSettingsPopup(); });
-        close.transition = SelectionTransition.None;
-        close.pressedScale = 0.9f;
+        Ui.CloseButton(host, visual.gameObject, "Close", new Vector2(500, 370), 120, () => { PlayTickSound.Tick(); settings.CloseSettingsPopup(); });
         return visual;
     }
 

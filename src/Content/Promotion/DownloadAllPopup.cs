@@ -35,8 +35,7 @@ public static class DownloadAllPopup
         SettingsPopup.PillButton(panel, MakerName, pill, "More from us", new Vector2(230, -215),
             () => CPUtils.BehindGate(host, "the maker's store page", () => popup!.OpenNativeWindow(MakerGames.All[0].StoreId)), width: 400);
 
-        var close = Ui.Button(CloseName, panel.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(130, 130), new Vector2(560, 330), () => popup!.Hide());
-        PromoPopup.Centre(close);
+        Ui.CloseButton(host, panel.gameObject, CloseName, new Vector2(560, 330), 130, () => popup!.Hide());
         panel.gameObject.SetActive(false);
 
         var animator = root.AddComponent<Animator>(a => a.controller = SlidePanel.ShownController("DownloadAllGamesPopup", slide,

@@ -42,9 +42,7 @@ public static class PromoPopup
         SettingsPopup.PillButton(panel, AllGamesName, SettingsPopup.Pill(host), "Get all our games", new Vector2(-480, -262),
             () => { if (DownloadAllGamesPopup.Instance.IsAlive()) DownloadAllGamesPopup.Instance!.Show(); }, width: 420);
 
-        var close = Ui.Button(CloseName, panel.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(130, 130), new Vector2(720, 410),
-            () => { PlayTickSound.Tick(); cp!.HideUI(); });
-        Centre(close);
+        Ui.CloseButton(host, panel.gameObject, CloseName, new Vector2(720, 410), 130, () => { PlayTickSound.Tick(); cp!.HideUI(); });
         panel.gameObject.SetActive(false);
 
         var animator = root.AddComponent<Animator>(a => a.controller = SlidePanel.ShownController("PromoPopup", slide,
