@@ -55,8 +55,6 @@ public partial class PromosStorage : Behaviour
         if (instance == this) instance = null;
     }
 
-    private static bool UseDefaultValues => RemoteConfigHandler.instance.IsAlive() && RemoteConfigHandler.instance!.useDefaultValues;
-
     public virtual void storeImages(List<List<string>> games, bool withNetworkFailure)
     {
         Announce("storeImages", games, withNetworkFailure);
@@ -111,10 +109,10 @@ public partial class PromosStorage : Behaviour
     {
         Announce("storeVideo", games, withNetworkFailure);
         // The built-in video then plays, whatever was fetched before.
-        if (UseDefaultValues) isVideoHealthy = true;
+        if (RemoteConfigHandler.UsingDefaultValues) isVideoHealthy = true;
         if (startedFetching) return;
         gamesData = games;
-        if (UseDefaultValues) return;
+        if (RemoteConfigHandler.UsingDefaultValues) return;
         var wanted = Named(games).Where(g => g.Name == videoCloudFileName).ToList();
         if (IsDue(VideoDateKey))
         {

@@ -38,7 +38,7 @@ public class PromosVideo : GamePageButton
     {
         var storage = PromosStorage.instance;
         if (!storage.IsAlive() || storage!.promoType != "video") { Destroy(gameObject); return; }
-        bool builtIn = RemoteConfigHandler.instance.IsAlive() && RemoteConfigHandler.instance!.useDefaultValues;
+        bool builtIn = RemoteConfigHandler.UsingDefaultValues;
         if (builtIn || storage.videoPromoData is not { Count: >= 3 } game || videoPlayer == null) return;
         if (PromosStorage.FileNameOf(game[0]) is not { } file || storage.VideoPath(file) is not { } path) return;
         bundleID = game[0];

@@ -34,6 +34,8 @@ public class RemoteConfigHandler : Behaviour
     public List<string> GamesIDs { get; private set; } = new();
     public bool Failed;
     public bool useDefaultValues = true;
+    /// <summary>True while a live handler keeps to the built-in values; with no handler, false.</summary>
+    public static bool UsingDefaultValues => instance.IsAlive() && instance!.useDefaultValues;
     public bool CPEnabledConfig;
     public string allGamesBundleLink = "";
     public bool StartedSetup;
