@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Text;
 using Bakery.Engine;
 using Quillwork;
 
@@ -12,21 +10,15 @@ public static class EndLevelButton
     public const float Width = 400f, Height = 500f;
     public static readonly Vector2 Size = new(Width, Height);
 
-    private static readonly ConditionalWeakTable<GameHost, Sprite> Ribbons = new();
+    private const string RibbonArt = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="400" height="80" viewBox="0 392 400 80">
+          <path d="M20 396 L380 396 L372 430 L380 464 L20 464 L28 430 Z" fill="#FFFFFF" stroke="#5A2E12" stroke-width="7" stroke-linejoin="round"/>
+          <path d="M40 408 L360 408" stroke="#FFFFFF" stroke-width="6" stroke-linecap="round"/>
+        </svg>
+        """;
 
     /// <summary>The card's name ribbon in white, laid over the card's own so the level's colour can tint it.</summary>
-    private static Sprite Ribbon(GameHost host) => Ribbons.GetValue(host, h =>
-    {
-        const string svg = """
-            <svg xmlns="http://www.w3.org/2000/svg" width="400" height="80" viewBox="0 392 400 80">
-              <path d="M20 396 L380 396 L372 430 L380 464 L20 464 L28 430 Z" fill="#FFFFFF" stroke="#5A2E12" stroke-width="7" stroke-linejoin="round"/>
-              <path d="M40 408 L360 408" stroke="#FFFFFF" stroke-width="6" stroke-linecap="round"/>
-            </svg>
-            """;
-        var image = ArtLibrary.For(h).Cache.Get(Encoding.UTF8.GetBytes(svg), 1f);
-        var texture = new Texture(image.Width, image.Height, image.Pixels, "level ribbon");
-        return Sprite.Create(texture, new Vector2(0.5f, 0.5f), ArtLibrary.PixelsPerUnit);
-    });
+    private static Sprite Ribbon(GameHost host) => MenuArt.Inline(host, "level ribbon", RibbonArt);
 
     /// <summary>Authored hidden: the end screen shows the one it picks.</summary>
     public static LevelObject Build(GameHost host, SoundLibrary sounds, SceneObject parent, LevelTheme theme, Action onLeave)
