@@ -14,15 +14,20 @@ public static class EatingStages
     /// <summary>The eating view stands this many cookie radii in front of the cookie: the served plate fills most of the height.</summary>
     public const float EatingDistance = 5.9f;
 
+    /// <summary>The three stages, each built when the minigame first needs it (or in quiet frames before), so loading stays light.</summary>
     public static Stage[] Serve(EatingSetup s)
     {
-        var plates = PlatesStage.Build(s);
-        var eating = Eating(s, plates);
-        return new[] { plates.Stage, eating, Done(s, eating.cameraPoint!) };
+        PlatesStage.Built? plates = null;
+        var plate = Stage.Deferred("Plate", 1, () => (plates = PlatesStage.Build(s)).Stage);
+        var eating = Stage.Deferred("Eating", 1, () => Eating(s, () => { plate.EnsureBuilt(); return plates!; }));
+        var done = Stage.Deferred("Done", 1, () => Done(s, eating.EnsureBuilt().cameraPoint!));
+        return new[] { plate, eating, done };
     }
 
-    private static Stage Eating(EatingSetup s, PlatesStage.Built plates)
+    // Built a piece at a time: the pieces are the heavy part (mask, particles, animator each).
+    private static IEnumerable<Stage?> Eating(EatingSetup s, Func<PlatesStage.Built> platesBuilt)
     {
+        var plates = platesBuilt();
         var host = s.Host;
         var c = s.Cookie.Transform.position;
         float distance = EatingDistance * s.CookieRadius;
@@ -41,7 +46,12 @@ public static class EatingStages
         float radius = s.CookieRadius * 1.2f * pixelsPerUnit;
         var container = Ui.Rect("Container", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(2 * radius, 2 * radius));
         var chews = EatingSounds.Chews(host);
-        var bites = EatingWedges.Cut(Pieces, radius, host.Random).Select((w, i) => Piece(host, container.gameObject, w, i, eating, canvas, chews, s.CookieRadius / 1.5f)).ToList();
+        var bites = new List<QWCookieBite>(Pieces);
+        foreach (var w in EatingWedges.Cut(Pieces, radius, host.Random))
+        {
+            yield return null;
+            bites.Add(Piece(host, container.gameObject, w, bites.Count, eating, canvas, chews, s.CookieRadius / 1.5f));
+        }
         foreach (var b in bites) eating.allBites.Add(b.gameObject);
         canvasObj.AddComponent<EatingTextures>(t => t.textures = bites.Select(b => b.biteObject!.GetComponent<Image>()!.sprite!.texture).ToList());
 
@@ -62,7 +72,7 @@ public static class EatingStages
         });
         pictureObj.SetActive(false);
 
-        return new Stage
+        yield return new Stage
         {
             stageName = "Eating",
             reference = stageRoot,
