@@ -73,9 +73,18 @@ public sealed class HeadlessBackend : IBackend
     {
         int w = Math.Max(1, (int)r.width), h = Math.Max(1, (int)r.height);
         var tex = new Texture(w, h, "capture");
+        // Red follows the column and green the row, so each is converted once, not per pixel (a photo is a whole screen).
+        var red = new byte[w];
+        for (int x = 0; x < w; x++) red[x] = Texture.ToByte((r.x + x) / Width);
+        var px = tex.Pixels;
         for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                tex.SetPixel(x, y, new Color((r.x + x) / Width, (r.y + y) / Height, 1f, 1f));
+        {
+            byte green = Texture.ToByte((r.y + y) / Height);
+            for (int x = 0, i = y * w * 4; x < w; x++, i += 4)
+            {
+                px[i] = red[x]; px[i + 1] = green; px[i + 2] = 255; px[i + 3] = 255;
+            }
+        }
         tex.Apply();
         if (_current != null)
         {
