@@ -74,16 +74,18 @@ public sealed class HeadlessBackend : IBackend
         int w = Math.Max(1, (int)r.width), h = Math.Max(1, (int)r.height);
         var tex = new Texture(w, h, "capture");
         // Red follows the column and green the row, so each is converted once, not per pixel (a photo is a whole screen).
-        var red = new byte[w];
-        for (int x = 0; x < w; x++) red[x] = Texture.ToByte((r.x + x) / Width);
-        var px = tex.Pixels;
+        var row = new byte[w * 4];
+        for (int x = 0; x < w; x++)
+        {
+            row[x * 4] = Texture.ToByte((r.x + x) / Width);
+            row[x * 4 + 2] = row[x * 4 + 3] = 255;
+        }
+        var px = tex.Pixels.AsSpan();
         for (int y = 0; y < h; y++)
         {
             byte green = Texture.ToByte((r.y + y) / Height);
-            for (int x = 0, i = y * w * 4; x < w; x++, i += 4)
-            {
-                px[i] = red[x]; px[i + 1] = green; px[i + 2] = 255; px[i + 3] = 255;
-            }
+            for (int x = 0; x < w; x++) row[x * 4 + 1] = green;
+            row.CopyTo(px.Slice(y * w * 4, w * 4));
         }
         tex.Apply();
         if (_current != null)
