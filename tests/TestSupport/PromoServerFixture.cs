@@ -26,6 +26,10 @@ public sealed class PromoServerFixture : IDisposable, IAsyncDisposable
     public static async Task<PromoServerFixture> StartAsync(string scenario = "default", params string[] faults) =>
         new(await PromoServerApp.StartAsync(Load(scenario), new ServerSettings { Faults = faults, KeepBodies = true }));
 
+    /// <summary>A server started with these settings (a served remote configuration file, faults from the first request).</summary>
+    public static async Task<PromoServerFixture> StartAsync(ServerSettings settings, string scenario = "default") =>
+        new(await PromoServerApp.StartAsync(Load(scenario), settings));
+
     public static Scenario Load(string scenario) =>
         Drawn.GetOrAdd(scenario, name => new Lazy<Scenario>(() => Scenario.Load(name))).Value;
 

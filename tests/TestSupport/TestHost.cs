@@ -8,6 +8,8 @@ public sealed class TestHost : IDisposable
 {
     public const float Frame = 1f / 60f;
 
+    private readonly bool _ownsFolder;
+
     public GameHost Host { get; }
     public HeadlessBackend Backend { get; }
     public string DataFolder { get; }
@@ -16,10 +18,11 @@ public sealed class TestHost : IDisposable
     public Log Log => Host.Log;
 
     /// <param name="services">Swaps recording services for others (a file sink in the data folder).</param>
-    /// <param name="dataFolder">An earlier host's folder, for a restart on the same data; it is still deleted on dispose.</param>
+    /// <param name="dataFolder">An earlier host's folder, for a restart on the same data; the host that made it deletes it.</param>
     public TestHost(int seed = 1234, bool withFiles = false, int width = 1280, int height = 720, IClock? clock = null,
         Func<string, Log, PlatformServices, PlatformServices>? services = null, string? dataFolder = null)
     {
+        _ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "bakery-test-" + Guid.NewGuid().ToString("N"));
         PicturesFolder = Path.Combine(DataFolder, "Pictures");
         GameHost? host = null;
@@ -104,7 +107,7 @@ public sealed class TestHost : IDisposable
     {
         // Destroying every object clears the game's static live instances, so the next test's host starts clean.
         foreach (var root in World.Roots.ToArray()) root.Destroy();
-        try { if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true); }
+        try { if (_ownsFolder && Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
     }
 }

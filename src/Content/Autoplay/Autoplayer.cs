@@ -61,6 +61,8 @@ public sealed class Autoplayer
         _pointer.Set(_finger, false);
         float dt = MathF.Max(_host.Time.unscaledDeltaTime, 1f / 240f);
         if (_rest > 0) { _rest -= dt; return; }
+        // A parent's business: the review panel is put away before anything else.
+        if (DismissReview() is { } dismiss) { _gesture = dismiss.GetEnumerator(); return; }
         if (!CameraAtRest()) return;
         var gesture = BetweenLevels ? SavePhoto() ?? (LastLevel ? null : NextLevel()) : InMenu ? Menu() : Plan();
         if (gesture == null) { _rest = 0.15f; return; }
@@ -131,6 +133,18 @@ public sealed class Autoplayer
             return AutoplayGestures.Tap(p);
         }
         return NextLevel();
+    }
+
+    private IEnumerable<FingerFrame>? DismissReview()
+    {
+        foreach (var panel in _host.World.FindAllByType<ReviewPanelView>())
+        {
+            var b = panel.notNow;
+            if (panel.HasChosen || b == null || !b.isActiveAndEnabled || !b.IsInteractable() || UiPoint(b.transform, b.gameObject) is not Vector2 p) continue;
+            Doing = "pressing \"Not now\" on the review panel";
+            return AutoplayGestures.Tap(p);
+        }
+        return null;
     }
 
     // The end screen: keep the photo first, as a child proud of the cookie would.

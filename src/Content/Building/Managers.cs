@@ -58,7 +58,7 @@ public static class Managers
         return obj;
     }
 
-    /// <summary>Cloud readiness, the device identifier, the launch count and the online services; the first scene's copy lives on.</summary>
+    /// <summary>Cloud readiness, the device identifier, the launch count, the online services, the rate-us prompt, the promotion store, the remote configuration and the promotion storage; the first scene's copy lives on.</summary>
     public static SceneObject Startup(GameHost host)
     {
         var obj = new SceneObject("Startup");
@@ -67,6 +67,7 @@ public static class Managers
         obj.AddComponent<UserID>();
         obj.AddComponent<EventsManager>();
         obj.AddComponent<InitializeOnlineServices>();
+        obj.AddComponent<VXRateUsHelper>();
         // the promotion store starts once per run, in whichever scene comes first
         if (!VXTavoStartup.Instance.IsAlive())
         {
@@ -74,6 +75,8 @@ public static class Managers
             var defaults = PromoDefaults.Build(host);
             obj.AddComponent<VXTavoStartup>(t => { t.CPDefaultData = defaults; t.PictureDecoder = new SkiaPictureDecoder(); });
         }
+        obj.AddComponent<RemoteConfigHandler>(RemoteConfigDefaults.Configure);
+        obj.AddComponent<PromosStorage>();
         return obj;
     }
 }

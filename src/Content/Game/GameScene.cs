@@ -29,6 +29,7 @@ public sealed class GameScene : ISceneDefinition
         scene.Add(Managers.SoundEffects());
         scene.Add(Managers.Music(sounds, MusicName));
         scene.Add(Managers.Haptics());
+        scene.Add(SparkleTouches.Root(trail: false));
         scene.Add(Managers.Settings());
         // The panel wakes first so it hears the start-up's first lines.
         scene.Add(LogPanel.Build());

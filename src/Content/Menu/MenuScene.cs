@@ -58,6 +58,7 @@ public sealed class MenuScene : ISceneDefinition
         scene.Add(Managers.SoundEffects());
         scene.Add(Managers.Music(sounds, MusicName));
         scene.Add(Managers.Haptics());
+        scene.Add(SparkleTouches.Root(trail: true));
         var settings = Managers.Settings();
         scene.Add(settings);
         scene.Add(SettingsPopup.Build(host, settings.GetComponent<QWSettings>()!));

@@ -86,9 +86,24 @@ public static class DoughMinigame
             MinigameKit.Stage("Pour the ingredients", pour, pourPoint, pieces.Length, pieces, sounds),
             // The surprises are all out before the skip button can show (1 s into the stage).
             MinigameKit.Stage("Choose a surprise", choose, choosePoint, 1, mixIns, sounds, startDelay: 0.4f, hide: pieces));
+        Props(host, root, sounds, bowl.gameObject, pour, pieces, minigame);
         _ = theme;
         return root;
     });
+
+    /// <summary>The kitchen around the bowl: wall props, the bowl leaning, shadows under lifted ingredients, the flour's ribbon.</summary>
+    private static void Props(GameHost host, SceneObject root, SoundLibrary sounds, SceneObject bowl, SceneObject pour, SceneObject[] pieces, QWMinigame minigame)
+    {
+        var wall = KitchenProps.Wall(host, root, sounds, new Vector3(0, -0.7f, 0));
+        var draggables = pieces.Select(p => p.GetComponent<QWDraggable>()!).ToArray();
+        KitchenProps.LeanBowl(bowl, draggables);
+        for (int i = 0; i < draggables.Length; i++)
+            KitchenProps.GroundShadow(host, pour, draggables[i], Ingredients[i].scale * 1.5f, Ingredients[i].scale * 0.95f);
+        KitchenProps.Ribbon(host, draggables[0], new Vector3(0.35f, 0.45f, 0));
+        // The camera leaves the sill for the surprises: the cat's picture stands in for its rig.
+        var cat = wall.GetComponentInChildren<Character>(includeInactive: true);
+        minigame.stages[0].winActions.Add(() => cat?.Hide());
+    }
 
     private static BowlMix Bowl(GameHost host, SceneObject root, SoundLibrary sounds, Button confirm)
     {

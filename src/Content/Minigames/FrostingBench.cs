@@ -83,6 +83,7 @@ public sealed class FrostingBench
         // The pivot is the nozzle's tip, so the frosting comes out right under the finger.
         art.AddComponent<SpriteRenderer>(r => { r.sprite = Art.Sprite(parts.Host, "game/frosting/piping-bag", new Vector2(0.5f, 10f / 320f)); r.sortingOrder = 60; });
         bag.AddComponent<FrostingBag>(b => { b.frosting = frosting; b.visual = visual.Transform; b.squeezeSound = parts.Sounds.Get(SoundLibrary.Plop); });
+        KitchenProps.LeaningBag(bag);
     }
 
     /// <summary>The colour swatches in a row under the cookie, clear of the baker and the home button, and the big done arrow on the right (once there is frosting), where the toppings list will come.</summary>

@@ -73,6 +73,7 @@ public static class OvenMinigame
             o.loseActions.Add(() => minigame!.FailStage());
         });
         _ = qw;
+        KitchenProps.OvenFace(host, root, oven.Transform, timer.slider, OvenScale);
         minigame = MinigameKit.Minigame(root, sounds, MinigameKit.Stage("Bake the cookie", stage, point, 1, Array.Empty<SceneObject?>(), sounds, startDelay: 0.5f));
         return root;
     });

@@ -34,6 +34,8 @@ public static class RollAndCutMinigame
         var roll = MinigameKit.StageRoot(root, 1, "Roll the dough");
         var rollPoint = MinigameKit.CameraPoint(roll, new Vector3(0, -0.9f, -GameScene.CameraDistance));
         var roller = Roller(host, sounds, roll, sheet, sheetCollider, () => minigame!.CompleteGoal(0));
+        KitchenProps.FlourPuff(host, sheetCollider.gameObject, roller.GetComponent<Collider2D>()!, 0.6f);
+        KitchenProps.TeaTowel(host, root, roller.Transform, new Vector3(4.75f, -0.35f, 0.3f));
 
         var cut = MinigameKit.StageRoot(root, 2, "Cut a cookie");
         var cutPoint = MinigameKit.CameraPoint(cut, new Vector3(0, -0.9f, -10f));

@@ -56,6 +56,8 @@ public static class TextureMinigame
             return d.gameObject;
         }).ToArray();
 
+        var swirl = new[] { "visual/Texture", "visual/TextureFade", "visual/Detail", "visual/DetailFade" }.Select(p => dough.transform.Find(p)!).ToArray();
+        KitchenProps.StirWhilePouring(dough.gameObject, jars.Select(j => j.GetComponent<QWDraggable>()!), swirl, 1.5f);
         dough.confirmActions.Add(() => minigame!.CompleteGoal(0));
         minigame = MinigameKit.Minigame(root, sounds, MinigameKit.Stage("Choose the dough", stage, point, 1, jars, sounds));
         return root;

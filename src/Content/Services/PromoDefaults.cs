@@ -10,20 +10,14 @@ public static class PromoDefaults
     public const string GooglePlayDeveloperPage = "https://play.google.com/store/apps/dev?id=quillwork.games.example";
     public const string AppleStoreBundlePage = "https://apps.apple.com/app-bundle/quillwork-games/id1600000099";
 
-    private static readonly (string Art, string Package, string StoreId)[] Games =
-    [
-        ("jellyjam", "com.quillwork.jellyjam", "1600000101"),
-        ("tinytrain", "com.quillwork.tinytrain", "1600000102"),
-        ("bubblebath", "com.quillwork.bubblebath", "1600000103"),
-        ("pizzaparty", "com.quillwork.pizzaparty", "1600000104"),
-    ];
+    private static readonly (string Art, string Package, string Name, string StoreId)[] Games = MakerGames.All;
 
     public static InitData Build(GameHost host)
     {
         var art = ArtLibrary.For(host);
         CPButtonData Button(int game, string suffix)
         {
-            var (name, package, storeId) = Games[game];
+            var (name, package, _, storeId) = Games[game];
             return new CPButtonData
             {
                 // sprites pivot bottom-left like downloaded ones, so a view lays out both alike

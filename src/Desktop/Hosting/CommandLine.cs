@@ -18,6 +18,7 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    public string? RemoteConfig { get; init; }
     /// <summary>The promotion server's origin, no trailing "/"; null sends no promotion requests.</summary>
     public string? PromoServer { get; init; }
     public const string PromoServerVariable = "BAKERY_PROMO_SERVER";
@@ -36,6 +37,8 @@ public sealed record CommandLine
           --level N               start level N (0-based) straight away
           --autoplay              a built-in player plays through the pointer: from the menu's play button, or from --level
           --levels K              with --autoplay: exit after K finished levels (headless default 1)
+          --remote-config SRC     promotion switches from a JSON file, or an https (or loopback http) address;
+                                  also BAKERY_REMOTE_CONFIG
           --promo-server URL      the promotion server (https, or http on loopback); also BAKERY_PROMO_SERVER
           --help                  show this text
         """;
@@ -95,6 +98,11 @@ public sealed record CommandLine
                         return (null, "--levels needs a whole number of at least 1");
                     o = o with { Levels = levels };
                     break;
+                case "--remote-config":
+                    if (Value() is not { } rc || Bakery.Engine.RemoteConfigSource.Parse(rc).Error != null)
+                        return (null, "--remote-config needs a JSON file or an https address (http only to this machine)");
+                    o = o with { RemoteConfig = rc };
+                    break;
                 case "--promo-server":
                     if (Value() is not { } url || PromoOrigin(url) is not { } origin)
                         return (null, "--promo-server needs an https address, or http on 127.0.0.1, [::1] or localhost (for example --promo-server http://127.0.0.1:5080)");
@@ -110,6 +118,12 @@ public sealed record CommandLine
                 return (null, $"{PromoServerVariable} needs an https address, or http on 127.0.0.1, [::1] or localhost");
             o = o with { PromoServer = origin };
         }
+        if (o.RemoteConfig == null && env(Bakery.Engine.RemoteConfigSource.EnvironmentVariable) is { Length: > 0 } rcEnv)
+        {
+            if (Bakery.Engine.RemoteConfigSource.Parse(rcEnv).Error != null)
+                return (null, $"{Bakery.Engine.RemoteConfigSource.EnvironmentVariable} needs a JSON file or an https address (http only to this machine)");
+            o = o with { RemoteConfig = rcEnv };
+        }
         if (o.Level != null && o.Scene != null) return (null, "--level and --scene cannot be combined");
         if (o.Levels != null && (!o.Autoplay || o.Scene != null)) return (null, "--levels needs --autoplay and a level, not a scene");
         if (o.Headless && o.Screenshot != null) return (null, "--screenshot needs a window; it cannot be combined with --headless");
@@ -121,9 +135,7 @@ public sealed record CommandLine
     {
         if (!Uri.TryCreate(text, UriKind.Absolute, out var u) || u.UserInfo.Length > 0 || u.Query.Length > 0 || u.Fragment.Length > 0
             || u.AbsolutePath != "/") return null;
-        bool loopback = u.Host is "127.0.0.1" or "[::1]" or "localhost";
-        if (u.Scheme != Uri.UriSchemeHttps && !(u.Scheme == Uri.UriSchemeHttp && loopback)) return null;
-        return u.GetLeftPart(UriPartial.Authority);
+        return Bakery.Engine.UrlPolicy.IsServiceAddress(u) ? u.GetLeftPart(UriPartial.Authority) : null;
     }
 
     private static bool TryParseSize(string text, out int w, out int h)

@@ -45,9 +45,15 @@ public sealed class DesktopApp
             return 1;
         }
         var paths = DataPaths.Resolve(_options.DataDir);
+        var (remoteConfig, remoteConfigError) = RemoteConfigSource.Resolve(_options.RemoteConfig, paths.DataFolder);
+        if (remoteConfig == null)
+        {
+            Console.Error.WriteLine($"cookie-bakery: {remoteConfigError}");
+            return 2;
+        }
         var clock = new SystemClock();
         // Made here rather than by the host, so the crash file also hears of an error that ends the run.
-        var services = PlatformServices.Desktop(paths, _log, clock) with { PromoServer = _options.PromoServer };
+        var services = PlatformServices.Desktop(paths, _log, clock, remoteConfig, new ReviewPanel()) with { PromoServer = _options.PromoServer };
         var hostOptions = new HostOptions { Paths = paths, Log = _log, Clock = clock, Services = services };
         try
         {

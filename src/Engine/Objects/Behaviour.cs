@@ -92,8 +92,13 @@ public abstract class Behaviour : Component
         var world = gameObject.World;
         world?.StructureChanged();
         if (world == null) return;
-        if (want) world.Log.Guard(OnEnable, this, nameof(OnEnable));
-        else world.Log.Guard(OnDisable, this, nameof(OnDisable));
+        // No delegate: pooled objects switch on and off every use.
+        try
+        {
+            if (want) OnEnable();
+            else OnDisable();
+        }
+        catch (Exception e) { world.Log.Error($"{GetType().Name}.{(want ? nameof(OnEnable) : nameof(OnDisable))} on '{name}' failed: {e}"); }
     }
 
     internal override void InvokeDestroy()

@@ -9,6 +9,9 @@ public sealed class World
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<SceneObject> _destroyedRoots = new();
     private readonly List<Behaviour> _scratch = new();
+    private readonly List<Behaviour> _starting = new();
+    private readonly List<Behaviour> _waiting = new();
+    private static readonly Comparison<Behaviour> ByCreationOrder = static (a, b) => a._creationOrder.CompareTo(b._creationOrder);
     private long _creationCounter;
 
     public GameHost Host { get; }
@@ -232,22 +235,28 @@ public sealed class World
 
     internal void RunStarts()
     {
-        // Behaviours woken by a Start start in the same pass; inactive or disabled ones wait.
-        var waiting = new List<Behaviour>();
+        if (_pendingStart.Count == 0) return;
+        // Behaviours woken by a Start start in the same pass; inactive or disabled ones wait. Reused lists: an
+        // object waiting switched off (a pooled one) must not cost garbage every frame.
+        _waiting.Clear();
         while (_pendingStart.Count > 0)
         {
-            _scratch.Clear();
-            _scratch.AddRange(_pendingStart);
+            _starting.Clear();
+            _starting.AddRange(_pendingStart);
             _pendingStart.Clear();
-            _scratch.Sort((a, b) => a._creationOrder.CompareTo(b._creationOrder));
-            foreach (var b in _scratch.ToArray())
+            _starting.Sort(ByCreationOrder);
+            for (int i = 0; i < _starting.Count; i++)
             {
+                var b = _starting[i];
                 if (b._destroyed || b._started) continue;
-                if (!b._enabledCalled) { waiting.Add(b); continue; }
+                if (!b._enabledCalled) { _waiting.Add(b); continue; }
                 b.InvokeStart();
             }
         }
-        _pendingStart.AddRange(waiting);
+        _pendingStart.AddRange(_waiting);
+        // Holding on to them would keep destroyed objects from being collected.
+        _waiting.Clear();
+        _starting.Clear();
     }
 
     // Behaviours without their own Update (renderers, most UI) are left out of the per-frame lists.

@@ -5,7 +5,8 @@ namespace Bakery.Engine;
 
 /// <summary>
 /// One HTTP client per origin, shared by every caller for the life of the process, with no proxy: a system proxy
-/// setting never sees the game's traffic. Callers bound their own exchanges by cancellation.
+/// setting never sees the game's traffic. No cookies are kept or sent: a cookie would be an identifier of the
+/// device. Callers bound their own exchanges by cancellation.
 /// </summary>
 public sealed class HttpClients : IDisposable
 {
@@ -39,6 +40,7 @@ public sealed class HttpClients : IDisposable
         {
             UseProxy = false,
             AllowAutoRedirect = false,
+            UseCookies = false,
             AutomaticDecompression = DecompressionMethods.None,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         })

@@ -21,21 +21,30 @@ public sealed record PlatformServices
     public HttpClients Http { get; init; } = new();
     public HttpTimeouts Timeouts { get; init; } = new();
 
-    /// <summary>Everything stays on the device: analytics and crash reports are files in the data folder.</summary>
-    public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock) => new()
+    /// <summary>Everything stays on the device: analytics, crash reports and review choices are files in the data folder.</summary>
+    /// <param name="remoteConfig">Where the switches come from; null: the data folder's file when present, else none.</param>
+    /// <param name="reviewSheet">The window's review panel; without one a review cannot be prepared.</param>
+    public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock, RemoteConfigSource? remoteConfig = null, IReviewSheet? reviewSheet = null)
     {
-        Haptics = new DesktopHaptics(log),
-        Gallery = new FolderGallery(Path.GetDirectoryName(paths.PicturesFolder)!),
-        Urls = new DesktopUrlOpener(log),
-        Review = new DesktopReview(log),
-        Analytics = new JsonLinesAnalytics(paths.DataFolder, log, clock),
-        Crashes = new JsonLinesCrashReporter(paths.DataFolder, log, clock),
-        RemoteConfig = new LocalRemoteConfig(),
-        Auth = new RecordingAuthentication(),
-        Files = new LocalFileStorage(),
-        AppSetId = new FileAppSetId(paths.DataFolder, log),
-        Cloud = new LocalCloudServices(log),
-    };
+        var http = new HttpClients();
+        var timeouts = new HttpTimeouts();
+        return new()
+        {
+            Http = http,
+            Timeouts = timeouts,
+            Haptics = new DesktopHaptics(log),
+            Gallery = new FolderGallery(Path.GetDirectoryName(paths.PicturesFolder)!),
+            Urls = new DesktopUrlOpener(log),
+            Review = new DesktopReview(paths.DataFolder, log, clock, reviewSheet),
+            Analytics = new JsonLinesAnalytics(paths.DataFolder, log, clock),
+            Crashes = new JsonLinesCrashReporter(paths.DataFolder, log, clock),
+            RemoteConfig = new DesktopRemoteConfig(remoteConfig ?? RemoteConfigSource.Resolve(null, paths.DataFolder).Source!, paths.DataFolder, log, clock, timeouts.JsonExchange, http),
+            Auth = new RecordingAuthentication(),
+            Files = new LocalFileStorage(),
+            AppSetId = new FileAppSetId(paths.DataFolder, log),
+            Cloud = new LocalCloudServices(log),
+        };
+    }
 
     /// <summary>Recording fakes for tests.</summary>
     public static PlatformServices Recording(string picturesRoot) => new()
@@ -46,7 +55,7 @@ public sealed record PlatformServices
         Review = new RecordingReview(),
         Analytics = new RecordingAnalytics(),
         Crashes = new RecordingCrashReporter(),
-        RemoteConfig = new LocalRemoteConfig(),
+        RemoteConfig = new RecordingRemoteConfig(),
         Auth = new RecordingAuthentication(),
         Files = new LocalFileStorage(),
         AppSetId = new RecordingAppSetId { AutoAnswer = "test-app-set-id" },

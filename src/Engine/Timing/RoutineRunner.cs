@@ -31,7 +31,18 @@ public sealed class RoutineRunner
     }
 
     internal void StopAll(Behaviour owner) => RemoveWhere(r => r.Owner == owner);
-    internal void StopAllOn(SceneObject obj) => RemoveWhere(r => r.Owner.gameObject == obj);
+    // A loop of its own rather than a predicate: objects switch off often (pooled ones every use), and a capturing
+    // predicate would be garbage each time.
+    internal void StopAllOn(SceneObject obj)
+    {
+        for (int i = _routines.Count - 1; i >= 0; i--)
+        {
+            var r = _routines[i];
+            if (r.Owner.gameObject != obj) continue;
+            r.State = RoutineState.Stopped;
+            _routines.RemoveAt(i);
+        }
+    }
 
     private void RemoveWhere(Predicate<Routine> p)
     {

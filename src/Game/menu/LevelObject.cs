@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bakery.Engine;
+using Common;
 
 namespace Quillwork;
 
@@ -84,8 +85,14 @@ public class LevelObject : Behaviour
         EndEntry();
     }
 
+    /// <summary>Seconds a level entry waits for the review sheet to be prepared.</summary>
+    public const float ReviewWait = 1f;
+
     private void BeginEntry()
     {
+        // Parents are asked for a rating from the second launch on, never in the very first one.
+        if ((Prefs.GetInt(EventsManager.SecondSession) == 1 || Prefs.GetInt(EventsManager.ThirdSession) == 1) && VXRateUsHelper.Instance.IsAlive())
+            VXRateUsHelper.Instance!.PrepeareAndTryReview(ReviewWait);
         Prefs.SetInt("LEVEL", levelIndex);
         if (levelButton != null) levelButton.interactable = false;
         thisAnimator?.Play("Bounce");

@@ -33,6 +33,7 @@ public sealed class ProcessExitTests
     [InlineData("--size", "12x9")]
     [InlineData("--frames", "0")]
     [InlineData("--scene", "Nowhere", "--headless")]
+    [InlineData("--remote-config", "http://config.example.com/rc", "--headless")]
     public void A_bad_command_line_exits_2_with_a_message(params string[] args)
     {
         var home = GameProcess.TempHome();

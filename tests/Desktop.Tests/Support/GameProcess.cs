@@ -48,11 +48,7 @@ public static class GameProcess
         foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = psi.RedirectStandardError = true;
         psi.UseShellExecute = false;
-        psi.Environment["HOME"] = home;
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
-        psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(home, "Pictures");
-        psi.Environment.Remove("BAKERY_DATA_DIR");
-        psi.Environment.Remove("BAKERY_PROMO_SERVER");
+        Isolate(psi, home);
         // the runtime maps its code through a file that a size limit would stop it from growing
         if (maxFileKiB != null) psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
         foreach (var (k, v) in environment)
@@ -96,6 +92,16 @@ public static class GameProcess
         }
     }
 
+    /// <summary>The game's folders inside <paramref name="home"/>, and none of the developer's own service settings.</summary>
+    private static void Isolate(ProcessStartInfo psi, string home)
+    {
+        psi.Environment["HOME"] = home;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(home, "Pictures");
+        foreach (var name in new[] { "BAKERY_DATA_DIR", "BAKERY_REMOTE_CONFIG", "BAKERY_PROMO_SERVER", "BAKERY_ACCOUNT_SERVER" })
+            psi.Environment.Remove(name);
+    }
+
     public static Running StartOn(string display, string home, params string[] args)
     {
         Directory.CreateDirectory(home);
@@ -103,11 +109,7 @@ public static class GameProcess
         var psi = new ProcessStartInfo(Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
-        psi.Environment["HOME"] = home;
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
-        psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(home, "Pictures");
-        psi.Environment.Remove("BAKERY_DATA_DIR");
-        psi.Environment.Remove("BAKERY_PROMO_SERVER");
+        Isolate(psi, home);
         return new Running(Process.Start(psi)!);
     }
 

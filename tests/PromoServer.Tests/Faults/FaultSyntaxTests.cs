@@ -11,6 +11,9 @@ public sealed class FaultSyntaxTests
     [InlineData("drip:50x*", FaultKind.Drip, 200, 50, Fault.Forever, "drip:50x*")]
     [InlineData("huge", FaultKind.Huge, 200, 300_000_000, 1, "huge:300000000")]
     [InlineData(" badjson ", FaultKind.BadJson, 200, 0, 1, "badjson")]
+    [InlineData("throttle", FaultKind.Throttle, 200, 60, 1, "throttle:60")]
+    [InlineData("throttleat:5x2", FaultKind.ThrottleAt, 200, 5, 2, "throttleat:5x2")]
+    [InlineData("redirect", FaultKind.Redirect, 200, 0, 1, "redirect")]
     public void A_fault_reads_from_its_text_and_writes_back_the_same(string text, FaultKind kind, int status, long argument, int count, string written)
     {
         var fault = Fault.Parse(text);
@@ -27,6 +30,8 @@ public sealed class FaultSyntaxTests
     [InlineData("500x0")]
     [InlineData("500:6000000")]
     [InlineData("HOSTILE")]
+    [InlineData("redirect:3")]
+    [InlineData("throttle:0")]
     [InlineData("")]
     public void A_fault_text_that_means_nothing_sound_is_refused(string text) =>
         Assert.Throws<FormatException>(() => Fault.Parse(text));

@@ -5,7 +5,8 @@ namespace Bakery.PromoServer.Faults;
 
 /// <summary>
 /// One scripted misbehaviour, written as KIND[:ARG][xN]: "404", "500:5000000x2", "501", "delay:15", "badjson",
-/// "null", "empty", "cut", "drip", "drip:50", "huge:300000000", "hostile", "nulls", "noslots"; "x*" repeats it until cleared.
+/// "null", "empty", "cut", "drip", "drip:50", "huge:300000000", "throttle:60", "throttleat:60", "redirect",
+/// "hostile", "nulls", "noslots"; "x*" repeats it until cleared.
 /// </summary>
 public sealed partial record Fault(FaultKind Kind, int Status, long Argument, int Count)
 {
@@ -14,6 +15,7 @@ public sealed partial record Fault(FaultKind Kind, int Status, long Argument, in
     public const long DefaultHugeBytes = 300_000_000;
     public const long DefaultDelaySeconds = 15;
     public const long DefaultDripMilliseconds = 1000;
+    public const long DefaultRetryAfterSeconds = 60;
 
     public static Fault Parse(string text)
     {
@@ -43,6 +45,9 @@ public sealed partial record Fault(FaultKind Kind, int Status, long Argument, in
             "empty" => (FaultKind.Empty, 0L),
             "cut" => (FaultKind.Cut, 0L),
             "hostile" => (FaultKind.Hostile, 0L),
+            "throttle" => (FaultKind.Throttle, DefaultRetryAfterSeconds),
+            "throttleat" => (FaultKind.ThrottleAt, DefaultRetryAfterSeconds),
+            "redirect" => (FaultKind.Redirect, 0L),
             "nulls" => (FaultKind.Nulls, 0L),
             "noslots" => (FaultKind.NoSlots, 0L),
             _ => throw new FormatException($"unknown fault \"{kind}\""),

@@ -18,6 +18,12 @@ public enum FaultKind
     Drip,
     /// <summary>A generated body of <see cref="Fault.Argument"/> bytes, streamed.</summary>
     Huge,
+    /// <summary>A 429 whose Retry-After is <see cref="Fault.Argument"/> seconds.</summary>
+    Throttle,
+    /// <summary>A 429 whose Retry-After is the HTTP date <see cref="Fault.Argument"/> seconds from now.</summary>
+    ThrottleAt,
+    /// <summary>A 302 pointing at the same path on this server.</summary>
+    Redirect,
     /// <summary>A route's own hostile variant of its answer (bad addresses in the slots).</summary>
     Hostile,
     /// <summary>The route's answer with null in place of members and of one element, and a null tag.</summary>

@@ -78,6 +78,19 @@ public sealed class FaultPlayer(ServerContext server)
                     }
                     break;
                 }
+                case FaultKind.Throttle or FaultKind.ThrottleAt:
+                    response.StatusCode = StatusCodes.Status429TooManyRequests;
+                    response.Headers.RetryAfter = fault.Kind == FaultKind.Throttle
+                        ? fault.Argument.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                        : server.Time.GetUtcNow().AddSeconds(fault.Argument).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+                    response.ContentType = "text/plain; charset=utf-8";
+                    await response.WriteAsync("scripted fault 429", token);
+                    break;
+                case FaultKind.Redirect:
+                    // the same path again: a client that follows it comes back for another scripted answer
+                    response.StatusCode = StatusCodes.Status302Found;
+                    response.Headers.Location = context.Request.Path.Value + "?redirected=1";
+                    break;
                 case FaultKind.Hostile or FaultKind.Nulls or FaultKind.NoSlots:
                     await next(context);
                     break;

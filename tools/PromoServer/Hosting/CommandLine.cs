@@ -6,13 +6,15 @@ namespace Bakery.PromoServer.Hosting;
 public static class CommandLine
 {
     public const string Usage = """
-        usage: PromoServer [--port N] [--scenario NAME|FILE.json] [--fault ROUTE=FAULT]... [--log FILE]
+        usage: PromoServer [--port N] [--scenario NAME|FILE.json] [--fault ROUTE=FAULT]... [--log FILE] [--remote-config FILE]
           --port N          listen on 127.0.0.1:N and [::1]:N (default 5080; 0 picks a free port on 127.0.0.1)
           --scenario NAME   serve scenarios/NAME.json, or a scenario file by path (default "default")
           --fault R=F       script a fault for route R, e.g. /getCPAppData=500x3 (repeatable; kept in order)
                             faults: 404 | 500 | 500:BYTES | 501 | delay:SECONDS | badjson | null | empty | cut
-                                    | drip[:MS] | huge[:BYTES] | hostile (slots only); xN = next N requests, x* = all
+                                    | drip[:MS] | huge[:BYTES] | throttle[:SECONDS] | throttleat[:SECONDS] | redirect
+                                    | hostile (slots only); xN = next N requests, x* = all
           --log FILE        append every request (method, path, body size, status, time) as a JSON line
+          --remote-config F serve the JSON file F at GET /remote-config (read at each request)
           --help            this text
         """;
 
@@ -32,6 +34,7 @@ public static class CommandLine
                 "--port" => settings with { Port = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port <= 65535 ? port : throw new FormatException($"--port {value} is not a port number") },
                 "--scenario" => settings with { Scenario = value },
                 "--log" => settings with { LogFile = value },
+                "--remote-config" => settings with { RemoteConfigFile = value },
                 "--fault" => Collect(settings, faults, value),
                 _ => throw new FormatException($"unknown option {option}"),
             };

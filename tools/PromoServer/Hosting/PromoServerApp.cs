@@ -4,6 +4,7 @@ using Bakery.PromoServer.Faults;
 using Bakery.PromoServer.Files;
 using Bakery.PromoServer.Promotion;
 using Bakery.PromoServer.Record;
+using Bakery.PromoServer.RemoteConfig;
 using Bakery.PromoServer.Scenarios;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -20,7 +21,7 @@ namespace Bakery.PromoServer.Hosting;
 public sealed class PromoServerApp : IAsyncDisposable
 {
     /// <summary>The hosted services' routes; a new service adds its module here.</summary>
-    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes()];
+    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new RemoteConfigRoutes()];
 
     private readonly WebApplication _app;
 
@@ -56,13 +57,15 @@ public sealed class PromoServerApp : IAsyncDisposable
             else k.ListenLocalhost(settings.Port);
         });
 
+        if (settings.RemoteConfigFile is { } served && !File.Exists(served))
+            throw new FormatException($"--remote-config {served}: no such file");
         RequestRecord record;
         try { record = new RequestRecord(settings.LogFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new FormatException($"--log {settings.LogFile}: {e.Message}", e);
         }
-        var context = new ServerContext(scenario, new FaultScript(), record, TimeProvider.System);
+        var context = new ServerContext(scenario, new FaultScript(), record, TimeProvider.System) { Settings = settings };
         var app = builder.Build();
         context.Stopping = app.Lifetime.ApplicationStopping;
         Action<RequestEntry>? echo = settings.Echo

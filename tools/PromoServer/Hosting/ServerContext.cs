@@ -25,6 +25,8 @@ public sealed class ServerContext(Scenario scenario, FaultScript faults, Request
     public FaultScript Faults { get; } = faults;
     public RequestRecord Requests { get; } = requests;
     public TimeProvider Time { get; } = time;
+    /// <summary>The options the server was started with.</summary>
+    public ServerSettings Settings { get; init; } = new();
     /// <summary>Cancelled when the server stops, so delays and drips never hold up a shutdown.</summary>
     public CancellationToken Stopping { get; internal set; }
 
