@@ -21,6 +21,15 @@ public sealed class Figures
         _out.Flush();
     }
 
+    /// <summary>A figure with a goal range it must stay within (a cost that must be neither too cheap nor too dear).</summary>
+    public void Between(string name, double value, string unit, double low, double high)
+    {
+        bool ok = value >= low && value <= high;
+        if (!ok) _missed.Add(name);
+        _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit} (goal {low:0.###}-{high:0.###}: {(ok ? "ok" : "over")})"));
+        _out.Flush();
+    }
+
     /// <summary>A figure that only describes the run (a count, a wall time the goals do not cover).</summary>
     public void Info(string name, double value, string unit)
     {

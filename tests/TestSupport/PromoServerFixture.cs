@@ -26,7 +26,7 @@ public sealed class PromoServerFixture : IDisposable, IAsyncDisposable
     public static async Task<PromoServerFixture> StartAsync(string scenario = "default", params string[] faults) =>
         new(await PromoServerApp.StartAsync(Load(scenario), new ServerSettings { Faults = faults, KeepBodies = true }));
 
-    /// <summary>A server started with these settings (a served remote configuration file, faults from the first request).</summary>
+    /// <summary>A server started with these settings (a served remote configuration file, an accounts folder, cheap hashing, a hand-moved clock, faults from the first request).</summary>
     public static async Task<PromoServerFixture> StartAsync(ServerSettings settings, string scenario = "default") =>
         new(await PromoServerApp.StartAsync(Load(scenario), settings));
 
@@ -38,6 +38,7 @@ public sealed class PromoServerFixture : IDisposable, IAsyncDisposable
     public int Port => _app.Address.Port;
     public FaultScript Faults => _app.Faults;
     public RequestRecord Requests => _app.Requests;
+    public string AccountsFolder => _app.AccountsFolder;
 
     /// <summary>The scenario being served; set it to serve another from the next request on.</summary>
     public Scenario Scenario

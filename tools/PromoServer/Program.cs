@@ -44,6 +44,7 @@ public static class Program
         await using (app)
         {
             Console.WriteLine($"PromoServer: serving scenario \"{scenario.Name}\" (tag {scenario.Tag}, {scenario.Slots.Count} slots, {scenario.Files.Count} files) on {app.Address.GetLeftPart(UriPartial.Authority)} (loopback only); Ctrl+C stops");
+            Console.WriteLine($"PromoServer: parent accounts under /accounts, kept in {app.AccountsFolder} (mails in its outbox folder)");
             if (settings.LogFile is not null) Console.WriteLine($"PromoServer: recording requests to {settings.LogFile}");
             await app.WaitForShutdownAsync();
         }

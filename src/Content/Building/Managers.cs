@@ -79,4 +79,7 @@ public static class Managers
         obj.AddComponent<PromosStorage>();
         return obj;
     }
+
+    /// <summary>The parents' account canvas with its manager; the first scene's copy lives on.</summary>
+    public static SceneObject Account(GameHost host) => AccountCanvas.Build(host).Root;
 }

@@ -34,6 +34,14 @@ public static class Ui
         return r.gameObject;
     }
 
+    /// <summary>A stretched child of a screen canvas kept inside the screen's safe area; HUD controls go under it.</summary>
+    public static SceneObject SafeArea(SceneObject canvasRoot)
+    {
+        var area = Stretch("SafeArea", canvasRoot);
+        canvasRoot.AddComponent<Core.CanvasSafeArea>(c => c.SafeAreaRect = area);
+        return area.gameObject;
+    }
+
     /// <summary>A child rect stretched over its parent.</summary>
     public static RectTransform Stretch(string name, SceneObject parent)
     {

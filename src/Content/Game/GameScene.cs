@@ -34,6 +34,7 @@ public sealed class GameScene : ISceneDefinition
         // The panel wakes first so it hears the start-up's first lines.
         scene.Add(LogPanel.Build());
         scene.Add(Managers.Startup(host));
+        scene.Add(Managers.Account(host));
 
         var transition = Transition.Build(host, sortingOrder: 100);
         var (ui, homeButton) = GameUi(host, sounds, transition.GetComponent<Animator>()!);
@@ -169,7 +170,9 @@ public sealed class GameScene : ISceneDefinition
     private static (SceneObject ui, SceneObject homeButton) GameUi(GameHost host, SoundLibrary sounds, Animator transition)
     {
         Ui.OverlayCanvas("GameUI", 10, out var ui);
-        var home = Ui.Button("HomeButton", ui, Art.Sprite(host, "game/ui/button-home"), new Vector2(0, 1), new Vector2(150, 150), new Vector2(40, -40), () => { });
+        // The corner controls stay clear of notches and rounded corners.
+        var hud = Ui.SafeArea(ui);
+        var home = Ui.Button("HomeButton", hud, Art.Sprite(host, "game/ui/button-home"), new Vector2(0, 1), new Vector2(150, 150), new Vector2(40, -40), () => { });
         var homeAnimator = home.gameObject.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller("HomeButton"));
         var loader = home.gameObject.AddComponent<QWLevelLoader>(l =>
         {
@@ -180,8 +183,8 @@ public sealed class GameScene : ISceneDefinition
             l.transition = transition;
         });
         home.onClick.Add(loader.LoadLevel);
-        Character(host, ui);
-        ProgressMeter.Build(host, ui);
+        Character(host, hud);
+        ProgressMeter.Build(host, hud);
         return (ui, home.gameObject);
     }
 

@@ -66,6 +66,7 @@ public sealed class MenuScene : ISceneDefinition
         // The panel wakes first so it hears the start-up's first lines.
         scene.Add(LogPanel.Build());
         scene.Add(Managers.Startup(host));
+        scene.Add(Managers.Account(host));
         scene.Add(transition);
     }
 

@@ -80,12 +80,14 @@ public static class SettingsPopup
         numberGate.numbersText = parts.Prompt;
         numberGateObj.SetActive(false);
 
-        var open = Ui.Button("SettingsButton", root, Art.Sprite(host, "game/ui/button-settings"), new Vector2(1f, 1f), new Vector2(150, 150), new Vector2(-36, -30),
+        // The gear keeps clear of notches and rounded corners; the popup still covers the whole screen.
+        var hud = Ui.SafeArea(root);
+        var open = Ui.Button("SettingsButton", hud, Art.Sprite(host, "game/ui/button-settings"), new Vector2(1f, 1f), new Vector2(150, 150), new Vector2(-36, -30),
             () => { Click(); numberGateObj.SetActive(true); });
         open.transition = SelectionTransition.None;
         open.pressedScale = 0.88f;
         // The gate and popup draw above the corner button.
-        open.transform.SetAsFirstSibling();
+        hud.Transform.SetAsFirstSibling();
 
         settings.settingsPopup = popup;
         settings.settingsPopupBG = popupBg;
@@ -126,11 +128,14 @@ public static class SettingsPopup
             b.transform.localScale = new Vector3(0.95f);
         }
 
-        var privacy = PillButton(visual, "Privacy", pill, "Privacy policy", new Vector2(-170, -275), Click);
+        var privacy = PillButton(visual, "Privacy", pill, "Privacy policy", new Vector2(-340, -275), Click);
         var opener = privacy.gameObject.AddComponent<OpenURL>();
         privacy.gameObject.AddComponent<ButtonAgeVerifyMiddleWare>().listeners.Add(() => opener.GoToURL(PrivacyAddress));
 
-        var version = Ui.Text(Place(visual, "Version", new Vector2(190, -275), new Vector2(420, 60)), "", 34, Brown);
+        var account = PillButton(visual, "ParentsAccount", pill, "Parents' account", new Vector2(0, -275), Click);
+        account.onClick.Add(account.gameObject.AddComponent<ReferenceCurrentAuthCanvas>().Show);
+
+        var version = Ui.Text(Place(visual, "Version", new Vector2(350, -275), new Vector2(320, 60)), "", 30, Brown);
         visual.gameObject.AddComponent<GetVersionNumber>(g => g.GameVersionText = version);
 
         var close = Ui.Button("Close", visual.gameObject, Art.Sprite(host, "game/ui/button-close"), new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(500, 370),
@@ -171,9 +176,10 @@ public static class SettingsPopup
         return (toggle, off.gameObject);
     }
 
-    private static Button PillButton(RectTransform parent, string name, Sprite pill, string label, Vector2 at, Action onClick)
+    /// <summary>A yellow pill with a label that fits itself; the account pages use it too.</summary>
+    public static Button PillButton(RectTransform parent, string name, Sprite pill, string label, Vector2 at, Action onClick, float width = 300)
     {
-        var b = Ui.Button(name, parent.gameObject, pill, new Vector2(0.5f, 0.5f), new Vector2(300, 100), at, onClick);
+        var b = Ui.Button(name, parent.gameObject, pill, new Vector2(0.5f, 0.5f), new Vector2(width, 100), at, onClick);
         ((RectTransform)b.transform).pivot = new Vector2(0.5f, 0.5f);
         b.transition = SelectionTransition.None;
         b.pressedScale = 0.92f;

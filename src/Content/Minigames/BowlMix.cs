@@ -20,6 +20,7 @@ public sealed class BowlMix : Behaviour
     public AudioClip? pourSound;
 
     public QWDraggable? currentMixIn;
+    private Sprite? _currentBit;
     public int poured;
     private bool _confirmed;
 
@@ -67,6 +68,7 @@ public sealed class BowlMix : Behaviour
         confirmButton?.gameObject.SetActive(true);
         if (currentMixIn != null && currentMixIn != piece) currentMixIn.SnapUndo();
         currentMixIn = piece;
+        _currentBit = bit;
     }
 
     public void Confirm()
@@ -79,6 +81,7 @@ public sealed class BowlMix : Behaviour
             confirmButton.GetComponent<Animator>()?.Play("Outro");
         }
         batterAnimator?.Play("Bounce", 0, 0f);
+        MixInChoice.Choose(_currentBit);
         confirmActions.Invoke(Log);
     }
 }

@@ -19,17 +19,18 @@ public static class DoughMinigame
     private static readonly (string art, Vector3 at, float scale)[] Ingredients =
     {
         ("game/kitchen/flour", new(-3.9f, 0.55f, 0), 0.9f),
-        ("game/kitchen/egg", new(3.9f, 0.4f, 0), 0.8f),
+        ("game/kitchen/egg", new(3.9f, 0.1f, 0), 0.8f),
         ("game/kitchen/sugar", new(-3.0f, -0.75f, 0), 0.85f),
         ("game/kitchen/butter", new(3.2f, -0.8f, 0), 0.85f),
     };
 
     private static readonly (string art, Vector3 at)[] MixIns =
     {
-        ("game/toppings/sprinkles-rainbow", new(-2.8f, 0.05f, 0)),
-        ("game/toppings/choc-chip", new(3.3f, 0.05f, 0)),
-        ("game/toppings/heart-pink", new(-2.9f, -1.55f, 0)),
-        ("game/toppings/star-yellow", new(3.4f, -1.55f, 0)),
+        // Low enough to stay clear of the home button and the tick in the top corners.
+        ("game/toppings/sprinkles-rainbow", new(-3.0f, -0.35f, 0)),
+        ("game/toppings/choc-chip", new(3.4f, -0.35f, 0)),
+        ("game/toppings/heart-pink", new(-2.7f, -1.55f, 0)),
+        ("game/toppings/star-yellow", new(3.3f, -1.55f, 0)),
     };
 
     // Where the bits of the chosen surprise lie on the mix, in the batter's frame.

@@ -142,6 +142,7 @@ public static class OvenMinigame
         var bakedOverlay = Layer("BakedOverlay", $"game/cutters/{shape}-baked-overlay", 15, Color.white);
         bakedOverlay.sharedMaterial = new Material(Material.Tint);
         bakedOverlay.material.SetColor(Material.TintColor, Color.white);
+        GetMixIn.Layer(cookieObj, 1.0f, 0.3f, 16, mask);
         cookieObj.AddComponent<GetDoughCutout>(g =>
         {
             g.cutoutRenderer = raw;

@@ -14,12 +14,15 @@ public static class RollAndCutMinigame
     private const float SheetScale = 0.74f;
     private const float TextureScale = 0.62f;
     private const float CookieScale = 0.68f;
-    private const float RolledFade = 0.7f;
+    // Past the sheet's outline everywhere: rolling spreads the flavour from the middle to the rim.
+    private const float RolledFade = 1.25f;
+    private const float SheetMixInRadius = 2.6f;
+    private static readonly Vector2 SheetMixInAspect = new(1.15f, 0.7f);
 
     private static readonly Vector3[] CutterSpots =
     {
-        // A shelf of cutters along the back of the counter, the level's own in the middle.
-        new(0f, 1.0f, 0), new(-1.45f, 1.05f, 0), new(1.45f, 1.05f, 0), new(-2.9f, 1.0f, 0), new(2.9f, 1.0f, 0),
+        // A shelf of cutters along the back of the counter, the level's own in the middle; the ends step down out of the tick's corner.
+        new(0f, 1.0f, 0), new(-1.45f, 1.05f, 0), new(1.45f, 1.05f, 0), new(-2.75f, 0.3f, 0), new(2.75f, 0.3f, 0),
     };
 
     public static Template Template(GameHost host, LevelTheme theme, SoundLibrary sounds) => new(Name, () =>
@@ -80,15 +83,18 @@ public static class RollAndCutMinigame
             r.transform.localScale = new Vector3(scale);
             return r;
         }
-        Outside("Base", "game/kitchen/dough-sheet", 2, Color.Hex("#F2C98A"));
+        var sheetBase = Outside("Base", "game/kitchen/dough-sheet", 2, Color.Hex("#F2C98A"));
         var texture = Outside("Texture", null, 3, Color.white, TextureScale);
         var detail = Outside("Detail", null, 4, QWDoughTexture.DetailAlpha, TextureScale);
         foreach (var r in new[] { texture, detail }) r.sharedMaterial = new Material(Material.RadialFade);
         var textureMaterial = texture.material;
         var detailMaterial = detail.material;
-        Outside("Rim", "game/kitchen/dough-sheet-rim", 5, Color.white);
+        // The bits rolled flat into the sheet; where the cookie is cut they go with it.
+        GetMixIn.Layer(visual, SheetMixInRadius, 0.4f, 5, hole, MaskInteraction.VisibleOutsideMask, SheetMixInAspect);
+        Outside("Rim", "game/kitchen/dough-sheet-rim", 6, Color.white);
         obj.AddComponent<GetDoughTexture>(g => { g.textureRenderer = texture; g.textureMaterial = textureMaterial; });
         obj.AddComponent<GetDoughDetail>(g => { g.detailRenderer = detail; g.textureMaterial = detailMaterial; });
+        obj.AddComponent<SheetFlavour>(f => { f.outline = sheetBase.sprite; f.layers = new[] { texture, detail }; });
 
         // The counter under the hole, darkened where the cookie was lifted.
         var holeShadow = MinigameKit.Sprite(host, root, "HoleShadow", "game/cutters/circle-shape", SheetAt + new Vector3(0.03f, -0.05f, 0), 1, CookieScale);
@@ -96,7 +102,7 @@ public static class RollAndCutMinigame
         holeShadow.mask = hole;
         holeShadow.maskInteraction = MaskInteraction.VisibleInsideMask;
 
-        MinigameKit.Sprite(host, obj, "Ball", "game/kitchen/dough-ball", new Vector3(0, 0.35f, 0), 6, 1.2f);
+        MinigameKit.Sprite(host, obj, "Ball", "game/kitchen/dough-ball", new Vector3(0, 0.35f, 0), 7, 1.2f);
         var collider = obj.AddComponent<BoxCollider2D>(b => b.size = new Vector2(6.4f, 3.6f));
 
         var progress = Clip.Named("Progress")
@@ -154,7 +160,10 @@ public static class RollAndCutMinigame
         var detail = Inside("Detail", 12, QWDoughTexture.DetailAlpha);
         obj.AddComponent<GetDoughTexture>(g => { g.textureRenderer = texture; g.textureMaterial = texture.material; });
         obj.AddComponent<GetDoughDetail>(g => { g.detailRenderer = detail; g.textureMaterial = detail.material; });
-        var overlay = new SceneObject("Overlay", visual).AddComponent<SpriteRenderer>(r => r.sortingOrder = 13);
+        // The sheet's bits at the same places on the counter, seen through the cookie's outline.
+        float toCookie = SheetScale / CookieScale;
+        GetMixIn.Layer(visual, SheetMixInRadius * toCookie, 0.4f * toCookie, 13, shapeMask, aspect: SheetMixInAspect);
+        var overlay = new SceneObject("Overlay", visual).AddComponent<SpriteRenderer>(r => r.sortingOrder = 14);
         var animator = obj.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller());
         return obj.AddComponent<CookieCutout>(c =>
         {

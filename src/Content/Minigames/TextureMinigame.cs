@@ -14,7 +14,8 @@ public static class TextureMinigame
     // The ball is about 3.4 by 3.1 units: from the marker over its top this covers all of it.
     private const float DoughReach = 2.1f;
 
-    private static readonly Vector3[] JarSpots = { new(-3.7f, -0.5f, 0), new(3.7f, -0.5f, 0), new(-3.5f, -2.4f, 0), new(3.5f, -2.4f, 0) };
+    // The low pair stands in from the corners, clear of the baker.
+    private static readonly Vector3[] JarSpots = { new(-3.7f, -0.5f, 0), new(3.7f, -0.5f, 0), new(-2.9f, -2.25f, 0), new(2.9f, -2.25f, 0) };
 
     public static Template Template(GameHost host, LevelTheme theme, SoundLibrary sounds) => new(Name, () =>
     {
@@ -84,7 +85,9 @@ public static class TextureMinigame
         var textureFade = Inside("TextureFade", 4, Color.clear);
         var detail = Inside("Detail", 5, QWDoughTexture.DetailAlpha);
         var detailFade = Inside("DetailFade", 6, Color.clear);
-        var gloss = MinigameKit.Sprite(host, visual, "Gloss", "game/dough/dough-gloss", Vector3.Zero, 7);
+        // The surprise from the bowl stays in the dough whatever flavour is poured over it.
+        GetMixIn.Layer(visual, 1.1f, 0.3f, 7, mask);
+        var gloss = MinigameKit.Sprite(host, visual, "Gloss", "game/dough/dough-gloss", Vector3.Zero, 8);
         var animator = obj.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller());
         return obj.AddComponent<QWDoughTexture>(d =>
         {

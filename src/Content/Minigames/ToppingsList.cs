@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Bakery.Engine;
 using Common;
+using Core;
 using Quillwork;
 
 namespace Bakery.Content;
@@ -20,6 +21,8 @@ public sealed class ToppingsList
     public const int GoalCount = 3;
     private const float ListWidth = 300f;
     private const float ListMargin = 20f;
+    private const float ListTop = 50f;
+    private const float ListBottom = 30f;
     public const float SlideSeconds = 0.45f;
     /// <summary>Where the carrier waits: past the right edge of the view, so no press reaches it and it never rests over the cookie.</summary>
     private static readonly Vector3 CarrierRest = new(16f, 0f, 0f);
@@ -79,16 +82,25 @@ public sealed class ToppingsList
         ui.Transform.SetParent(stageRoot.Transform, false);
         var panel = Sliced(Art.Sprite(host, "game/ui/panel"), 60);
 
-        var view = Ui.Rect("ScrollView", ui, new Vector2(1f, 0.5f), new Vector2(ListWidth, 1000), new Vector2(-ListMargin, -10));
+        // The list runs the window's height, so a taller window shows more trays.
+        var view = Ui.Rect("ScrollView", ui, new Vector2(1f, 0.5f), new Vector2(ListWidth, 0), new Vector2(-ListMargin, 0));
+        view.anchorMin = new Vector2(1f, 0f);
+        view.anchorMax = new Vector2(1f, 1f);
+        view.offsetMin = view.offsetMin with { Y = ListBottom };
+        view.offsetMax = view.offsetMax with { Y = -ListTop };
         view.gameObject.AddComponent<Image>(i => { i.sprite = panel; i.type = ImageType.Sliced; i.pixelsPerUnitMultiplier = 1.5f; i.color = Color.Lerp(Color.white, parts.Theme.LevelColor, 0.35f); });
         var inner = Ui.Stretch("Viewport", view.gameObject);
         inner.offsetMin = new Vector2(14, 18);
         inner.offsetMax = new Vector2(-14, -18);
+        // The column grows up from the viewport's bottom edge, so the first trays start in sight.
+        inner.pivot = new Vector2(0.5f, 0f);
         inner.gameObject.AddComponent<Image>(i => i.color = Color.clear);
         inner.gameObject.AddComponent<UIMask>(m => m.showMaskGraphic = false);
-        var content = Ui.Rect("Content", inner.gameObject, new Vector2(0.5f, 1f), new Vector2(ListWidth - 28, 0));
-        content.gameObject.AddComponent<ToppingsListLayout>(l => { l.entryHeight = 170; l.spacing = 14; l.padding = 12; });
-        view.gameObject.AddComponent<ScrollRect>(s => { s.content = content; s.viewport = inner; s.horizontal = false; s.vertical = true; });
+        var viewport = inner.gameObject.AddComponent<RTAutoResizeInvoker>();
+        var content = Ui.Rect("Content", inner.gameObject, new Vector2(0.5f, 0f), new Vector2(ListWidth - 28, 0));
+        var scroll = view.gameObject.AddComponent<ScrollRect>(s => { s.content = content; s.viewport = inner; s.horizontal = false; s.vertical = true; });
+        content.gameObject.AddComponent<VerticalGroup>(g => { g.Spacing = 14; g.TryRolling = true; g._scrollRect = scroll; });
+        viewport.UpdateListener(true);
 
         var goals = Goals(host, ui, panel, out var goalImages);
         var complete = CompleteButton(host, ui);

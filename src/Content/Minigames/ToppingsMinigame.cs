@@ -95,9 +95,14 @@ public static class ToppingsMinigame
         var overlay = Layer("BakedOverlay", $"game/cutters/{shape}-baked-overlay", -37, Color.white);
         overlay.sharedMaterial = new Material(Material.Tint);
         overlay.material.SetColor(Material.TintColor, Color.white);
+        GetMixIn.Layer(picture, 1.0f, 0.3f, -36, mask);
+        // Over the frosting, under the toppings: the cookie's lip hides where the frosting meets the edge.
+        var rim = Layer("Rim", null, FrostingBench.BlobOrder + 1, Color.white);
         picture.AddComponent<GetDoughCutout>(g => { g.cutoutBakedRenderer = baked; g.cutoutMask = mask; g.overlayBakedRenderer = overlay; });
         picture.AddComponent<GetDoughTexture>(g => g.textureRenderer = texture);
         picture.AddComponent<GetDoughDetail>(g => g.detailRenderer = detail);
+        // After the cutout: the lip follows the cookie actually cut.
+        picture.AddComponent<CookieRim>(c => { c.cookie = baked; c.rim = rim; });
         parts.Toppings = new SceneObject("Toppings", cookie).Transform;
         parts.Cookie = cookie;
         parts.CookieRadius = CookieRadius;

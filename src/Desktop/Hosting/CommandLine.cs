@@ -22,6 +22,9 @@ public sealed record CommandLine
     /// <summary>The promotion server's origin, no trailing "/"; null sends no promotion requests.</summary>
     public string? PromoServer { get; init; }
     public const string PromoServerVariable = "BAKERY_PROMO_SERVER";
+    public const string AccountServerVariable = "BAKERY_ACCOUNT_SERVER";
+    /// <summary>The parents' account server; none leaves the account off.</summary>
+    public Bakery.Engine.AuthOptions? AccountServer { get; init; }
 
     /// <summary>Frames a screenshot or headless run lasts; a windowed run without either goes on until closed.</summary>
     public int FrameLimit => Frames ?? DefaultFrames;
@@ -40,6 +43,8 @@ public sealed record CommandLine
           --remote-config SRC     promotion switches from a JSON file, or an https (or loopback http) address;
                                   also BAKERY_REMOTE_CONFIG
           --promo-server URL      the promotion server (https, or http on loopback); also BAKERY_PROMO_SERVER
+          --account-server URL    the parents' account server (https, or http on 127.0.0.1/localhost/[::1]);
+                                  also BAKERY_ACCOUNT_SERVER
           --help                  show this text
         """;
 
@@ -90,6 +95,10 @@ public sealed record CommandLine
                         return (null, $"--level needs a level number from 0 to {Bakery.Content.LevelThemes.All.Count - 1}");
                     o = o with { Level = level };
                     break;
+                case "--account-server":
+                    if (!Bakery.Engine.AuthOptions.TryParse(Value(), out var account, out var accountError)) return (null, "--account-server: " + accountError);
+                    o = o with { AccountServer = account };
+                    break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;
@@ -117,6 +126,11 @@ public sealed record CommandLine
             if (PromoOrigin(fromEnv) is not { } origin)
                 return (null, $"{PromoServerVariable} needs an https address, or http on 127.0.0.1, [::1] or localhost");
             o = o with { PromoServer = origin };
+        }
+        if (o.AccountServer == null && env(AccountServerVariable) is { Length: > 0 } accountFromEnv)
+        {
+            if (!Bakery.Engine.AuthOptions.TryParse(accountFromEnv, out var accountOptions, out var envError)) return (null, AccountServerVariable + ": " + envError);
+            o = o with { AccountServer = accountOptions };
         }
         if (o.RemoteConfig == null && env(Bakery.Engine.RemoteConfigSource.EnvironmentVariable) is { Length: > 0 } rcEnv)
         {

@@ -53,7 +53,7 @@ public sealed class DesktopApp
         }
         var clock = new SystemClock();
         // Made here rather than by the host, so the crash file also hears of an error that ends the run.
-        var services = PlatformServices.Desktop(paths, _log, clock, remoteConfig, new ReviewPanel()) with { PromoServer = _options.PromoServer };
+        var services = PlatformServices.Desktop(paths, _log, clock, remoteConfig, new ReviewPanel(), _options.AccountServer) with { PromoServer = _options.PromoServer };
         var hostOptions = new HostOptions { Paths = paths, Log = _log, Clock = clock, Services = services };
         try
         {

@@ -20,7 +20,15 @@ public sealed class Screen
     {
         width = Math.Max(1, w); height = Math.Max(1, h);
         dpi = d > 0 ? d : 96f;
-        _safeArea = safe;
+        _safeArea = safe is { } r ? Clamp(r, width, height) : null;
+    }
+
+    /// <summary>A safe area reaching past the window is cut to it; one with nothing left (or not a number) is the whole window.</summary>
+    private static Rect? Clamp(Rect r, int w, int h)
+    {
+        float x0 = Math.Max(0, r.xMin), y0 = Math.Max(0, r.yMin), x1 = Math.Min(w, r.xMax), y1 = Math.Min(h, r.yMax);
+        if (!(x1 > x0) || !(y1 > y0)) return null;
+        return Rect.MinMax(x0, y0, x1, y1);
     }
 
     public Vector2 Size => new(width, height);

@@ -10,7 +10,8 @@ public sealed record PlatformServices
     public required IAnalytics Analytics { get; init; }
     public required ICrashReporter Crashes { get; init; }
     public required IRemoteConfig RemoteConfig { get; init; }
-    public required IAuthentication Auth { get; init; }
+    /// <summary>None when no account server is configured: the account then stays unavailable.</summary>
+    public IAuthentication? Auth { get; init; }
     public required IFileStorage Files { get; init; }
     public required IAppSetId AppSetId { get; init; }
     public required ICloudServices Cloud { get; init; }
@@ -21,10 +22,10 @@ public sealed record PlatformServices
     public HttpClients Http { get; init; } = new();
     public HttpTimeouts Timeouts { get; init; } = new();
 
-    /// <summary>Everything stays on the device: analytics, crash reports and review choices are files in the data folder.</summary>
+    /// <summary>Everything stays on the device: analytics, crash reports and review choices are files in the data folder; the account service only with an address.</summary>
     /// <param name="remoteConfig">Where the switches come from; null: the data folder's file when present, else none.</param>
     /// <param name="reviewSheet">The window's review panel; without one a review cannot be prepared.</param>
-    public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock, RemoteConfigSource? remoteConfig = null, IReviewSheet? reviewSheet = null)
+    public static PlatformServices Desktop(DataPaths paths, Log log, IClock clock, RemoteConfigSource? remoteConfig = null, IReviewSheet? reviewSheet = null, AuthOptions? account = null)
     {
         var http = new HttpClients();
         var timeouts = new HttpTimeouts();
@@ -39,7 +40,7 @@ public sealed record PlatformServices
             Analytics = new JsonLinesAnalytics(paths.DataFolder, log, clock),
             Crashes = new JsonLinesCrashReporter(paths.DataFolder, log, clock),
             RemoteConfig = new DesktopRemoteConfig(remoteConfig ?? RemoteConfigSource.Resolve(null, paths.DataFolder).Source!, paths.DataFolder, log, clock, timeouts.JsonExchange, http),
-            Auth = new RecordingAuthentication(),
+            Auth = account?.ServerAddress is null ? null : new ServerAuthentication(account, SessionFile.In(paths.DataFolder, log), log, http),
             Files = new LocalFileStorage(),
             AppSetId = new FileAppSetId(paths.DataFolder, log),
             Cloud = new LocalCloudServices(log),

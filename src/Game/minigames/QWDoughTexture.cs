@@ -72,7 +72,7 @@ public class QWDoughTexture : Behaviour
                 transitionRenderer.sprite = textureRenderer?.sprite;
                 transitionRenderer.color = Color.white;
                 SetSprite(textureRenderer, null);
-                target = Color.clear;
+                target = FadedOut;
             }
             transitionRenderer.TweenColor(target, FadeTime).OnComplete(() => TextureFadeEnded(setSource, textureFade));
         }
@@ -93,7 +93,7 @@ public class QWDoughTexture : Behaviour
                 transitionDetailRenderer.sprite = detailRenderer?.sprite;
                 transitionDetailRenderer.color = Color.white;
                 SetSprite(detailRenderer, null);
-                target = Color.clear;
+                target = FadedOut;
             }
             transitionDetailRenderer.TweenColor(target, FadeTime).OnComplete(() => DetailFadeEnded(setSource, detailFade));
         }
@@ -101,6 +101,9 @@ public class QWDoughTexture : Behaviour
 
         overlayRenderer?.TweenColor(setSource.color, FadeTime);
     }
+
+    // Transparent white, not clear black: a fade towards black darkens the dough to grey on its way out.
+    private static readonly Color FadedOut = new(1f, 1f, 1f, 0f);
 
     private void TextureFadeEnded(QWDoughIngredient source, int fade)
     {

@@ -29,7 +29,8 @@ public class ToppingButton : Behaviour, IPointerDownHandler, IPointerClickHandle
     {
         if (!mouseDown) return;
         if (Input.GetMouseButtonUp(0)) { mouseDown = false; return; }
-        var here = transform.position;
+        // From the tray's middle: a laid-out column pivots its trays on their bottom edge.
+        var here = transform is RectTransform rt ? rt.TransformPoint(new Vector3(rt.rect.center, 0)) : transform.position;
         var toEntry = new Vector2(here.X, here.Y) - Input.pointerPosition;
         if (toEntry.Length() / Screen.width <= PullDistance) return;
         mouseDown = false;

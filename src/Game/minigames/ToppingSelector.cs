@@ -45,7 +45,11 @@ public class ToppingSelector : Behaviour
             completeButton.gameObject.SetActive(false);
             completeButton.onClick.Add(Complete);
         }
+        // The column waits for the new trays, then lays them out at once.
+        var column = content?.GetComponent<Core.VerticalGroup>();
+        column?.ChildrenChangedWaitForResize();
         var created = BuildList();
+        if (column != null) content!.parent?.GetComponent<Core.RTResizeInvoker>()?.ReporteSize();
         // The entries exist only from now on, so an unset list of goal sources takes them.
         if (toppingButtons.Length == 0) toppingButtons = created.ToArray();
         ChooseGoals();

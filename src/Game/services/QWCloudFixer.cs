@@ -36,6 +36,7 @@ public class QWCloudFixer : Behaviour
 
     public void Setup()
     {
+        AuthManager.Feedback(f => f.ShowLoading());
         Task<string> check;
         try { check = Host!.Services.Cloud.CheckDependencies(); }
         catch (Exception e) { Caught(e); return; }
@@ -50,11 +51,13 @@ public class QWCloudFixer : Behaviour
             if (waited > CheckTimeout)
             {
                 CDebug.LogError(Host!, $"the cloud services' dependency check did not answer in {CheckTimeout:0} s; cloud features stay off for this run");
+                AuthManager.Feedback(f => f.HideLoading());
                 yield break;
             }
             waited += Time.unscaledDeltaTime;
             yield return null;
         }
+        AuthManager.Feedback(f => f.HideLoading());
         if (check.IsFaulted || check.IsCanceled) { Caught(check.Exception?.GetBaseException() ?? new TaskCanceledException()); yield break; }
         if (check.Result == LocalCloudServices.Available)
         {
@@ -67,6 +70,7 @@ public class QWCloudFixer : Behaviour
     // The panel alone would lose the line on a build without one.
     private void Caught(Exception e)
     {
+        AuthManager.Feedback(f => f.HideLoading());
         var line = "catched on 790: " + e.Message;
         QWDebugger.log(line);
         CDebug.LogError(Host!, line);

@@ -195,7 +195,9 @@ public class QWHintManager : Behaviour
         if (list.content == null) return null;
         foreach (var entry in list.content.GetComponentsInChildren<ToppingButton>())
         {
-            var p = ((RectTransform)entry.transform).ToScreenPoint();
+            // The tray's middle: a laid-out column pivots its trays on their bottom edge.
+            var rt = (RectTransform)entry.transform;
+            var p = rt.Canvas?.WorldToScreenPoint(rt.TransformPoint(new Vector3(rt.rect.center, 0))) ?? rt.ToScreenPoint();
             if (p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y) return new Vector3(p, 0);
         }
         return null;

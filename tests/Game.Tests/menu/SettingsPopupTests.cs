@@ -47,6 +47,24 @@ public class SettingsPopupTests : IDisposable
     }
 
     [Fact]
+    public void Parents_account_in_the_gated_popup_opens_the_account_canvas_and_Escape_closes_it_first()
+    {
+        _f.Load(ContentInfo.MenuScene);
+        Assert.False(AuthCanvasAnimator.Instance!.IsShown);
+        var settings = OpenThroughTheGate();
+        _f.T.StepSeconds(0.5f);
+        _f.Tap(Find("ParentsAccount"));
+        Assert.True(AuthCanvasAnimator.Instance.IsShown);
+        _f.T.StepSeconds(0.5f);
+        Assert.True(AuthCanvasAnimator.Instance.gameObject["Body"].ActiveSelf);
+
+        _f.T.Backend.PressKey("Escape");
+        _f.T.Step();
+        Assert.False(AuthCanvasAnimator.Instance.IsShown);
+        Assert.True(settings.isOpen);
+    }
+
+    [Fact]
     public void The_popups_sound_switch_silences_the_music_and_effects_and_back_on_fades_the_next_track_in()
     {
         _f.Load(ContentInfo.MenuScene);

@@ -164,7 +164,7 @@ public class DoughTextureTests : IDisposable
     }
 
     [Fact]
-    public void An_ingredient_without_texture_or_detail_fades_the_old_pictures_away()
+    public void An_ingredient_without_texture_or_detail_fades_the_old_pictures_away_without_darkening_them()
     {
         var a = Ingredient("vanilla");
         var plain = Ingredient("plain", texture: false, detail: false);
@@ -175,7 +175,14 @@ public class DoughTextureTests : IDisposable
         Assert.Null(_dough.textureRenderer!.sprite);
         Assert.Same(a.ingredient.texture, _dough.transitionRenderer!.sprite);
         Assert.Same(a.ingredient.detail, _dough.transitionDetailRenderer!.sprite);
-        _f.T.StepSeconds(0.35f);
+        // Half way the old pictures are fainter, never darker: no grey moment.
+        _f.T.StepSeconds(0.15f);
+        foreach (var fading in new[] { _dough.transitionRenderer, _dough.transitionDetailRenderer })
+        {
+            Assert.InRange(fading.color.a, 0.05f, 0.95f);
+            Assert.Equal((1f, 1f, 1f), (fading.color.r, fading.color.g, fading.color.b));
+        }
+        _f.T.StepSeconds(0.2f);
         Assert.Null(_dough.textureRenderer.sprite);
         Assert.Null(_dough.detailRenderer!.sprite);
         Assert.Null(_dough.transitionRenderer.sprite);

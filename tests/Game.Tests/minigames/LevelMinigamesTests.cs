@@ -43,15 +43,23 @@ public sealed class LevelMinigamesTests : IDisposable
         Load(ContentInfo.GameScene);
 
         Assert.True(_player.PlayUntil(() => At(RollAndCutMinigame.Name, 1)), "never reached the cutters");
-        var sheetTexture = Current.transform.Find("DoughSheet")!.Find("visual")!.Find("Texture")!.gameObject.GetComponent<SpriteRenderer>()!;
+        var sheetVisual = Current.transform.Find("DoughSheet")!.Find("visual")!;
+        var sheetTexture = sheetVisual.Find("Texture")!.gameObject.GetComponent<SpriteRenderer>()!;
+        var sheetBase = sheetVisual.Find("Base")!.gameObject.GetComponent<SpriteRenderer>()!;
         _t.Step();
-        Assert.Same(ArtOf("game/dough/chocolate-texture"), Drawn(sheetTexture).Texture);
-        Assert.InRange(Drawn(sheetTexture).Material!.GetFloat(Material.CircleFadeSize), 0.65f, 0.7f);   // rolled out from 0.2
+        // The chosen dough covers the whole rolled sheet, cut to its outline, with the plain pattern at the sheet's middle.
+        var (spread, under) = (Drawn(sheetTexture), Drawn(sheetBase));
+        foreach (var (a, b) in new[] { (spread.P0, under.P0), (spread.P2, under.P2) }) Assert.True(Vector3.Distance(a, b) < 0.05f, $"{a} vs {b}");
+        var chocolate = Art.Sprite(_t.Host, "game/dough/chocolate-texture");
+        var sheet = spread.Texture!;
+        Assert.Equal(chocolate.texture.GetPixel((int)chocolate.pivot.X, (int)chocolate.pivot.Y), sheet.GetPixel(sheet.width / 2, sheet.height / 2));
+        Assert.Equal(0, sheet.Alpha(0, 0));   // the corner lies outside the sheet's outline
+        Assert.True(Drawn(sheetTexture).Material!.GetFloat(Material.CircleFadeSize) > 1.2f, "the rolling spreads the flavour out to the rim");   // from 0.2
 
         Assert.True(_player.PlayUntil(() => At(OvenMinigame.Name)), "never reached the oven");
         _t.Step(2);
         var oven = _t.World.FindByType<QWOven>()!;
-        var chocolate = Flavours.All.Single(f => f.Name == "chocolate");
+        var flavour = Flavours.All.Single(f => f.Name == "chocolate");
         Assert.Same(ArtOf("game/cutters/star-shape"), Drawn(oven.cutoutRenderer!).Texture);
         Assert.Same(ArtOf("game/cutters/star-baked"), Drawn(oven.cutoutBakeRenderer!).Texture);
         Assert.Same(ArtOf("game/cutters/star-overlay"), Drawn(oven.overlayRenderer!).Texture);
@@ -59,7 +67,7 @@ public sealed class LevelMinigamesTests : IDisposable
         Assert.Same(ArtOf("game/dough/chocolate-detail"), Drawn(oven.detailRenderer!).Texture);
         var bakedOverlay = Drawn(oven.overlayBakeRenderer!);
         Assert.Same(ArtOf("game/cutters/star-baked-overlay"), bakedOverlay.Texture);
-        Assert.Equal(chocolate.Overlay, bakedOverlay.Material!.GetColor(Material.TintColor));
+        Assert.Equal(flavour.Overlay, bakedOverlay.Material!.GetColor(Material.TintColor));
 
         Assert.True(_player.PlayUntil(() => At("Toppings")), "the bake was never won");
         Assert.False(oven.isBurned);
@@ -73,9 +81,30 @@ public sealed class LevelMinigamesTests : IDisposable
         {
             if (c.cutoutRenderer != null) Assert.Same(ArtOf("game/cutters/star-shape"), c.cutoutRenderer.sprite!.texture);
             if (c.cutoutBakedRenderer != null) Assert.Same(ArtOf("game/cutters/star-baked"), c.cutoutBakedRenderer.sprite!.texture);
-            if (c.overlayBakedRenderer != null) Assert.Equal(chocolate.Overlay, c.overlayBakedRenderer.material.GetColor(Material.TintColor));
+            if (c.overlayBakedRenderer != null) Assert.Equal(flavour.Overlay, c.overlayBakedRenderer.material.GetColor(Material.TintColor));
         }
         foreach (var t in textures) Assert.Same(ArtOf("game/dough/chocolate-texture"), t.textureRenderer!.sprite!.texture);
+    }
+
+    [Fact]
+    public void The_surprise_from_the_bowl_stays_in_the_dough_under_the_poured_flavour_and_on_the_finished_cookie()
+    {
+        _player.Prefer = d => d.name is "Heart-pink" or "Chocolate";
+        Load(ContentInfo.GameScene);
+        var heart = ArtOf("game/toppings/heart-pink");
+        void ShowsTheHearts(string where)
+        {
+            _t.Step();
+            var layer = Assert.Single(Current.gameObject.GetComponentsInChildren<GetMixIn>());
+            Assert.True(layer.bits.All(b => b.sprite?.texture == heart), $"{where}: not every bit is a heart");
+            Assert.True(_t.Backend.LastFrame.Any(i => i.Texture == heart && layer.bits.Any(b => b == i.Source)), $"{where}: no heart is drawn");
+        }
+
+        Assert.True(_player.PlayUntil(() => At(TextureMinigame.Name) && _t.World.FindByType<QWDoughTexture>()!.currentIngredient != null), "no flavour was poured");
+        _t.StepSeconds(0.5f);
+        ShowsTheHearts("the flavoured ball");
+        Assert.True(_player.PlayUntil(() => At("Toppings")), "never reached the decorating");
+        ShowsTheHearts("the baked cookie");
     }
 
     [Fact]

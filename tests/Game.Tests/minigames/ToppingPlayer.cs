@@ -56,7 +56,13 @@ public static class ToppingPlayer
         t.Step(2);
     }
 
-    public static Vector2 EntryAt(ToppingButton entry) => new(entry.transform.position.X, entry.transform.position.Y);
+    /// <summary>The middle of a tray on the screen (the list's canvas works in pixels); the tray's pivot is its bottom edge.</summary>
+    public static Vector2 EntryAt(ToppingButton entry)
+    {
+        var rt = (RectTransform)entry.transform;
+        var p = rt.TransformPoint(new Vector3(rt.rect.center, 0));
+        return new Vector2(p.X, p.Y);
+    }
 
     private static Vector2 ScreenOf(TestHost t, Vector3 world)
     {

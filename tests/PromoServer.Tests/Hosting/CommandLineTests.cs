@@ -10,6 +10,8 @@ public sealed class CommandLineTests
         var settings = CommandLine.Parse(["--port", "5080", "--scenario", "default", "--fault", "/getCPAppData=500x3", "--fault", "/files/{name}=drip", "--log", "requests.jsonl"])!;
         Assert.Equal((5080, "default", "requests.jsonl"), (settings.Port, settings.Scenario, settings.LogFile));
         Assert.Equal(["/getCPAppData=500x3", "/files/{name}=drip"], settings.Faults);
+        Assert.Equal("/tmp/accounts", CommandLine.Parse(["--data", "/tmp/accounts"])!.DataDir);
+        Assert.Equal(600_000, settings.HashIterations);
     }
 
     [Theory]
@@ -23,6 +25,7 @@ public sealed class CommandLineTests
     [InlineData("--fault", "/getCPAppData=500x0")]
     [InlineData("--fault", "/getDownloadAllData=hostile")]
     [InlineData("--log", "/nonexistent-folder/requests.jsonl")]
+    [InlineData("--data", "")]
     public async Task A_bad_option_or_scenario_stops_the_server_with_exit_code_2(params string[] args)
     {
         // port 0 first, so a run that wrongly got going would not hold a fixed port

@@ -6,7 +6,7 @@ namespace Bakery.PromoServer.Hosting;
 public static class CommandLine
 {
     public const string Usage = """
-        usage: PromoServer [--port N] [--scenario NAME|FILE.json] [--fault ROUTE=FAULT]... [--log FILE] [--remote-config FILE]
+        usage: PromoServer [--port N] [--scenario NAME|FILE.json] [--fault ROUTE=FAULT]... [--log FILE] [--remote-config FILE] [--data DIR]
           --port N          listen on 127.0.0.1:N and [::1]:N (default 5080; 0 picks a free port on 127.0.0.1)
           --scenario NAME   serve scenarios/NAME.json, or a scenario file by path (default "default")
           --fault R=F       script a fault for route R, e.g. /getCPAppData=500x3 (repeatable; kept in order)
@@ -15,6 +15,8 @@ public static class CommandLine
                                     | hostile (slots only); xN = next N requests, x* = all
           --log FILE        append every request (method, path, body size, status, time) as a JSON line
           --remote-config F serve the JSON file F at GET /remote-config (read at each request)
+          --data DIR        keep the parent accounts in DIR/accounts.db and their mails in DIR/outbox
+                            (default: a new temporary folder)
           --help            this text
         """;
 
@@ -35,6 +37,7 @@ public static class CommandLine
                 "--scenario" => settings with { Scenario = value },
                 "--log" => settings with { LogFile = value },
                 "--remote-config" => settings with { RemoteConfigFile = value },
+                "--data" => settings with { DataDir = value.Length > 0 ? value : throw new FormatException("--data needs a folder") },
                 "--fault" => Collect(settings, faults, value),
                 _ => throw new FormatException($"unknown option {option}"),
             };

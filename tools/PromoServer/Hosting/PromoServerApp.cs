@@ -1,4 +1,5 @@
 using System.Net;
+using Bakery.PromoServer.Accounts;
 using Bakery.PromoServer.Control;
 using Bakery.PromoServer.Faults;
 using Bakery.PromoServer.Files;
@@ -21,7 +22,7 @@ namespace Bakery.PromoServer.Hosting;
 public sealed class PromoServerApp : IAsyncDisposable
 {
     /// <summary>The hosted services' routes; a new service adds its module here.</summary>
-    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new RemoteConfigRoutes()];
+    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new RemoteConfigRoutes(), new AccountRoutes()];
 
     private readonly WebApplication _app;
 
@@ -29,6 +30,8 @@ public sealed class PromoServerApp : IAsyncDisposable
     public Uri Address { get; }
     public FaultScript Faults => Context.Faults;
     public RequestRecord Requests => Context.Requests;
+    /// <summary>Where the accounts keep their database and outbox.</summary>
+    public string AccountsFolder => Context.AccountsFolder;
 
     private PromoServerApp(WebApplication app, ServerContext context, Uri address)
     {
@@ -65,7 +68,7 @@ public sealed class PromoServerApp : IAsyncDisposable
         {
             throw new FormatException($"--log {settings.LogFile}: {e.Message}", e);
         }
-        var context = new ServerContext(scenario, new FaultScript(), record, TimeProvider.System) { Settings = settings };
+        var context = new ServerContext(scenario, new FaultScript(), record, settings.Time) { Settings = settings };
         var app = builder.Build();
         context.Stopping = app.Lifetime.ApplicationStopping;
         Action<RequestEntry>? echo = settings.Echo

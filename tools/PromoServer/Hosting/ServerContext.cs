@@ -27,6 +27,9 @@ public sealed class ServerContext(Scenario scenario, FaultScript faults, Request
     public TimeProvider Time { get; } = time;
     /// <summary>The options the server was started with.</summary>
     public ServerSettings Settings { get; init; } = new();
+    /// <summary>The accounts' folder: the settings' data folder, else one temporary folder for this server.</summary>
+    public string AccountsFolder => _accountsFolder ??= Settings.DataDir ?? Path.Combine(Path.GetTempPath(), "promoserver-" + Guid.NewGuid().ToString("N"));
+    private string? _accountsFolder;
     /// <summary>Cancelled when the server stops, so delays and drips never hold up a shutdown.</summary>
     public CancellationToken Stopping { get; internal set; }
 

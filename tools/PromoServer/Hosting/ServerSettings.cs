@@ -15,4 +15,10 @@ public sealed record ServerSettings
     public bool Echo { get; init; }
     /// <summary>Keeps each request's body in the in-memory record (tests read what a client sent); never logged.</summary>
     public bool KeepBodies { get; init; }
+    /// <summary>Where the accounts keep their database and outbox; a fresh temporary folder when not given.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>PBKDF2 iterations for new password hashes (each row keeps its own); tests lower it.</summary>
+    public int HashIterations { get; init; } = 600_000;
+    /// <summary>The server's clock; tests move it by hand.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
 }

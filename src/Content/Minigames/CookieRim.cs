@@ -1,0 +1,75 @@
+using System.Numerics;
+using Bakery.Engine;
+
+namespace Bakery.Content;
+
+/// <summary>
+/// The cookie's own edge drawn again over the frosting, so frosting squeezed against the rim tucks under the cookie's
+/// lip instead of stopping in a hard cut. Made from the cookie picture the layer shows when it starts.
+/// </summary>
+public sealed class CookieRim : Behaviour
+{
+    public SpriteRenderer? cookie;
+    public SpriteRenderer? rim;
+    /// <summary>How far in from the edge the lip reaches fully (the outline and a sliver of crust), and where it has faded out, in art pixels.</summary>
+    public float solid = 8f, faded = 13f;
+    private Texture? _made;
+
+    protected override void Start()
+    {
+        if (cookie?.sprite is not { } picture || rim == null) return;
+        float density = picture.pixelsPerUnit / Sprite.DefaultPixelsPerUnit;
+        rim.sprite = Lip(picture, (int)MathF.Round(solid * density), (int)MathF.Round(faded * density));
+        _made = rim.sprite.texture;
+    }
+
+    protected override void OnDestroy() => _made?.Release();
+
+    /// <summary>The picture kept only within a band along its outline: opaque up to solid pixels in, gone by faded.</summary>
+    public static Sprite Lip(Sprite picture, int solid, int faded)
+    {
+        int w = (int)picture.rect.width, h = (int)picture.rect.height, x0 = (int)picture.rect.x, y0 = (int)picture.rect.y;
+        byte[] src = picture.texture.Pixels;
+        int stride = picture.texture.width;
+        var inside = new byte[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                inside[y * w + x] = src[((y + y0) * stride + x + x0) * 4 + 3];
+        var deep = Erode(inside, w, h, solid);
+        var deeper = Erode(inside, w, h, faded);
+        var tex = new Texture(w, h, picture.name + " (rim)");
+        var dst = tex.Pixels;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = y * w + x, s = ((y + y0) * stride + x + x0) * 4, d = i * 4;
+                // In the band the lip is opaque; between solid and faded it thins out towards the middle.
+                float band = 1f - (deep[i] + deeper[i]) / 510f;
+                dst[d] = src[s]; dst[d + 1] = src[s + 1]; dst[d + 2] = src[s + 2];
+                dst[d + 3] = (byte)(src[s + 3] * Math.Clamp(band, 0f, 1f));
+            }
+        tex.Apply();
+        return Sprite.Create(tex, new Vector2(picture.pivot.X / w, picture.pivot.Y / h), picture.pixelsPerUnit);
+    }
+
+    /// <summary>Alpha that stays only where a whole square of radius r around the pixel is inside (a min filter, row then column).</summary>
+    private static byte[] Erode(byte[] a, int w, int h, int r)
+    {
+        var rows = new byte[a.Length];
+        var result = new byte[a.Length];
+        for (int y = 0; y < h; y++) MinRun(a, rows, y * w, 1, w, r);
+        for (int x = 0; x < w; x++) MinRun(rows, result, x, w, h, r);
+        return result;
+    }
+
+    /// <summary>One line of n pixels from start, step apart: each takes the least within r of it; past the ends counts as outside.</summary>
+    private static void MinRun(byte[] from, byte[] to, int start, int step, int n, int r)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            byte m = i - r < 0 || i + r >= n ? (byte)0 : (byte)255;
+            for (int k = Math.Max(0, i - r), e = Math.Min(n - 1, i + r); k <= e && m > 0; k++) m = Math.Min(m, from[start + k * step]);
+            to[start + i * step] = m;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Bakery.PromoServer.Accounts;
+
+/// <summary>The single-use links the server mails.</summary>
+public enum MailKind
+{
+    Verify,
+    Reset,
+}
