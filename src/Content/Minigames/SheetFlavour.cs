@@ -47,16 +47,22 @@ public sealed class SheetFlavour : Behaviour
         int ow = (int)outline.rect.width, oh = (int)outline.rect.height, ox0 = (int)outline.rect.x, oy0 = (int)outline.rect.y;
         // Output pixel -> pattern pixel is a plain offset: the pivots meet.
         int shiftX = (int)MathF.Round(pattern.pivot.X - pivot.X * w), shiftY = (int)MathF.Round(pattern.pivot.Y - pivot.Y * h);
+        // Columns repeat on every row: their pattern and outline offsets are worked out once.
+        var patternColumn = new int[w];
+        var outlineColumn = new int[w];
+        for (int x = 0; x < w; x++)
+        {
+            patternColumn[x] = (Mod(x + shiftX, pw) + px0) * 4;
+            outlineColumn[x] = (Math.Clamp((int)((x + 0.5f) * toOutline), 0, ow - 1) + ox0) * 4 + 3;
+        }
         for (int y = 0; y < h; y++)
         {
             int oy = Math.Clamp((int)((y + 0.5f) * toOutline), 0, oh - 1) + oy0;
-            int sy = Mod(y + shiftY, ph) + py0;
-            for (int x = 0; x < w; x++)
+            int patternRow = (Mod(y + shiftY, ph) + py0) * pattern.texture.width * 4, outlineRow = oy * outline.texture.width * 4;
+            for (int x = 0, d = y * w * 4; x < w; x++, d += 4)
             {
-                int ox = Math.Clamp((int)((x + 0.5f) * toOutline), 0, ow - 1) + ox0;
-                int sx = Mod(x + shiftX, pw) + px0;
-                int s = (sy * pattern.texture.width + sx) * 4, d = (y * w + x) * 4;
-                byte shape = mask[(oy * outline.texture.width + ox) * 4 + 3];
+                int s = patternRow + patternColumn[x];
+                byte shape = mask[outlineRow + outlineColumn[x]];
                 dst[d] = src[s]; dst[d + 1] = src[s + 1]; dst[d + 2] = src[s + 2];
                 dst[d + 3] = (byte)(src[s + 3] * shape / 255);
             }
