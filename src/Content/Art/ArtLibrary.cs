@@ -50,7 +50,12 @@ public sealed class ArtLibrary
     public Texture Texture(string name, float scale = 1f)
     {
         var key = TextureKey(name, scale);
-        if (_textures.TryGetValue(key, out var t) && !t.Released) return t;
+        if (_textures.TryGetValue(key, out var t) && !t.Released)
+        {
+            // Let go by the window after a long time unused: fetched again now, while a scene is built, not on the frame that draws it.
+            if (t.BackendHandle == null && !t.HasPixels) _ = t.Pixels;
+            return t;
+        }
         var image = Cache.Get(Source(name), scale);
         // Once uploaded, the window drops the texture's copy; the few readers (outlines, say) fetch it back from the cache.
         t = new Texture(image.Width, image.Height, image.Pixels, name) { PixelSource = () => Cache.Get(Source(name), scale).Pixels };

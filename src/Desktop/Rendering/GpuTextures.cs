@@ -15,21 +15,41 @@ public sealed class GpuTextures : IDisposable
         public int Version;
         public bool Reuploaded;
         public bool Opaque;
+        public bool MipmapQueued;
+        public int LastUsed;
         public int CheckedFrame = int.MinValue;
     }
 
     /// <summary>Drawn at most this many times smaller than its size, a texture does without a mipmap chain.</summary>
     public const float MipmapMinification = 2f;
     private const int FramesBetweenChecks = 15;
+    /// <summary>A texture whose pixels can be fetched again is let go after this many frames unused (half a minute at 60 per second).</summary>
+    public const int UnusedFramesBeforeEviction = 1800;
+    private const int FramesBetweenEvictions = 60;
+    private int _frame;
 
     private readonly List<Texture> _live = new();
+    // Chains are made before the next frame draws: made mid-frame, software GL first finishes everything queued (up to 60 ms).
+    private readonly Queue<Texture> _mipmapsDue = new();
 
     public int Count => _live.Count;
+
+    /// <summary>Bytes the live textures take on the GPU (a mipmap chain adds a third); under software GL that is the process's own memory.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var t in _live)
+                if (t.BackendHandle is Handle h) sum += (long)h.Gpu.Width * h.Gpu.Height * 4 * (h.Gpu.Mipmaps > 1 ? 4 : 3) / 3;
+            return sum;
+        }
+    }
 
     /// <summary>The GL texture id for an engine texture, uploading it when new or changed.</summary>
     public unsafe uint Resolve(Texture texture)
     {
-        if (texture.BackendHandle is Handle h && h.Version == texture.Version) return h.Gpu.Id;
+        if (texture.BackendHandle is Handle h && h.Version == texture.Version) { h.LastUsed = _frame; return h.Gpu.Id; }
         if (texture.BackendHandle is not Handle handle)
         {
             handle = new Handle();
@@ -52,6 +72,7 @@ public sealed class GpuTextures : IDisposable
             handle.Opaque = false;
         }
         handle.Version = texture.Version;
+        handle.LastUsed = _frame;
         Raylib.SetTextureFilter(handle.Gpu, handle.Gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         texture.DropPixelsIfRefetchable();
         return handle.Gpu.Id;
@@ -67,12 +88,29 @@ public sealed class GpuTextures : IDisposable
         return true;
     }
 
-    /// <summary>Gives a texture drawn much smaller than its size its mipmap chain, once.</summary>
+    /// <summary>Gives a texture drawn much smaller than its size its mipmap chain, once, before a later frame draws.</summary>
     public void GenerateMipmaps(Texture texture)
     {
-        if (texture.BackendHandle is not Handle handle || handle.Gpu.Mipmaps > 1 || handle.Reuploaded) return;
-        Raylib.GenTextureMipmaps(ref handle.Gpu);
-        Raylib.SetTextureFilter(handle.Gpu, handle.Gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        if (texture.BackendHandle is not Handle handle || handle.Gpu.Mipmaps > 1 || handle.Reuploaded || handle.MipmapQueued) return;
+        handle.MipmapQueued = true;
+        _mipmapsDue.Enqueue(texture);
+    }
+
+    /// <summary>Whether a texture waits for its mipmap chain.</summary>
+    public static bool MipmapsDue(Texture texture) => texture.BackendHandle is Handle { MipmapQueued: true };
+
+    // One chain a frame: a new scene asks for a dozen at once.
+    private void MakeDueMipmaps()
+    {
+        while (_mipmapsDue.TryDequeue(out var texture))
+        {
+            if (texture.Released || texture.BackendHandle is not Handle handle) continue;
+            handle.MipmapQueued = false;
+            if (handle.Gpu.Mipmaps > 1 || handle.Reuploaded) continue;
+            Raylib.GenTextureMipmaps(ref handle.Gpu);
+            Raylib.SetTextureFilter(handle.Gpu, handle.Gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            return;
+        }
     }
 
     /// <summary>Whether every pixel of the texture as first uploaded is opaque (false for textures that changed since).</summary>
@@ -95,23 +133,40 @@ public sealed class GpuTextures : IDisposable
         return ((Handle)texture.BackendHandle!).Gpu;
     }
 
-    /// <summary>Frees released textures; called once a frame, outside drawing.</summary>
+    /// <summary>
+    /// Frees released textures and makes a due mipmap chain; called once a frame, before drawing. Art that has not been
+    /// drawn for a while leaves the GPU (and, under software GL, the process) and is uploaded again from its source when
+    /// it comes back; pixels fetched again for a reader are let go once more.
+    /// </summary>
     public void Collect()
     {
+        _frame++;
+        MakeDueMipmaps();
+        bool evict = _frame % FramesBetweenEvictions == 0;
         for (int i = _live.Count - 1; i >= 0; i--)
         {
             var t = _live[i];
-            if (!t.Released) continue;
-            if (t.BackendHandle is Handle h) Raylib.UnloadTexture(h.Gpu);
-            t.BackendHandle = null;
-            _live.RemoveAt(i);
+            var h = t.BackendHandle as Handle;
+            if (t.Released || (evict && h != null && Evictable(t, h)))
+            {
+                if (h != null) Raylib.UnloadTexture(h.Gpu);
+                t.BackendHandle = null;
+                _live.RemoveAt(i);
+                if (!t.Released) t.DropPixelsIfRefetchable();
+                continue;
+            }
+            if (h != null && h.Version == t.Version && t.HasPixels) t.DropPixelsIfRefetchable();
         }
     }
+
+    private bool Evictable(Texture t, Handle h) =>
+        t.PixelSource != null && !h.Reuploaded && !h.MipmapQueued && _frame - h.LastUsed >= UnusedFramesBeforeEviction;
 
     public void Dispose()
     {
         foreach (var t in _live)
             if (t.BackendHandle is Handle h) { Raylib.UnloadTexture(h.Gpu); t.BackendHandle = null; }
         _live.Clear();
+        _mipmapsDue.Clear();
     }
 }
