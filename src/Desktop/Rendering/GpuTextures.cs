@@ -29,7 +29,7 @@ public sealed class GpuTextures : IDisposable
     private int _frame;
 
     private readonly List<Texture> _live = new();
-    // Chains are made before the next frame draws: made mid-frame, software GL first finishes everything queued (up to 60 ms).
+    // Chains asked for by textures already on the GPU are made before a later frame draws, one a frame.
     private readonly Queue<Texture> _mipmapsDue = new();
 
     public int Count => _live.Count;
@@ -46,22 +46,17 @@ public sealed class GpuTextures : IDisposable
         }
     }
 
-    /// <summary>The GL texture id for an engine texture, uploading it when new or changed.</summary>
-    public unsafe uint Resolve(Texture texture)
+    /// <summary>The GL texture id for an engine texture, uploading it when new or changed (a new one with its mipmap chain when asked).</summary>
+    public unsafe uint Resolve(Texture texture, bool withMipmaps = false)
     {
         if (texture.BackendHandle is Handle h && h.Version == texture.Version) { h.LastUsed = _frame; return h.Gpu.Id; }
         if (texture.BackendHandle is not Handle handle)
         {
             handle = new Handle();
-            fixed (byte* p = texture.Pixels)
-            {
-                uint id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, 1);
-                handle.Gpu = new Texture2D { Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            }
+            handle.Gpu = Load(texture, withMipmaps);
             handle.Opaque = AllOpaque(texture.Pixels);
             texture.BackendHandle = handle;
             _live.Add(texture);
-            Raylib.SetTextureWrap(handle.Gpu, TextureWrap.Clamp);
         }
         else
         {
@@ -76,6 +71,18 @@ public sealed class GpuTextures : IDisposable
         Raylib.SetTextureFilter(handle.Gpu, handle.Gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         texture.DropPixelsIfRefetchable();
         return handle.Gpu.Id;
+    }
+
+    private static unsafe Texture2D Load(Texture texture, bool withMipmaps)
+    {
+        int levels = 1;
+        var pixels = withMipmaps ? MipChain.Build(texture.Pixels, texture.width, texture.height, out levels) : texture.Pixels;
+        uint id;
+        fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, levels);
+        var gpu = new Texture2D { Id = id, Width = texture.width, Height = texture.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(gpu, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return gpu;
     }
 
     /// <summary>Whether to look at how small the texture is drawn this frame: not when it has its chain or will never get one, and only every few frames.</summary>
@@ -99,16 +106,17 @@ public sealed class GpuTextures : IDisposable
     /// <summary>Whether a texture waits for its mipmap chain.</summary>
     public static bool MipmapsDue(Texture texture) => texture.BackendHandle is Handle { MipmapQueued: true };
 
-    // One chain a frame: a new scene asks for a dozen at once.
+    // One chain a frame: a new scene asks for a dozen at once. The texture is uploaded again with its chain.
     private void MakeDueMipmaps()
     {
         while (_mipmapsDue.TryDequeue(out var texture))
         {
             if (texture.Released || texture.BackendHandle is not Handle handle) continue;
             handle.MipmapQueued = false;
-            if (handle.Gpu.Mipmaps > 1 || handle.Reuploaded) continue;
-            Raylib.GenTextureMipmaps(ref handle.Gpu);
-            Raylib.SetTextureFilter(handle.Gpu, handle.Gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            if (handle.Gpu.Mipmaps > 1 || handle.Reuploaded || handle.Version != texture.Version) continue;
+            Rlgl.UnloadTexture(handle.Gpu.Id);
+            handle.Gpu = Load(texture, withMipmaps: true);
+            texture.DropPixelsIfRefetchable();
             return;
         }
     }

@@ -248,7 +248,10 @@ public sealed unsafe class ListRenderer : IDisposable
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            _itemTextures[i] = item.Texture is { Released: false } t ? _textures.Resolve(t) : white;
+            // A texture's first upload brings its chain along when it is first drawn much smaller than its size.
+            _itemTextures[i] = item.Texture is { Released: false } t
+                ? _textures.Resolve(t, withMipmaps: t.BackendHandle == null && item.Kind == RenderItemKind.Quad && Minification(item, t) >= GpuTextures.MipmapMinification)
+                : white;
             if (item.Kind == RenderItemKind.Quad && item.Texture is { Released: false } drawn && GpuTextures.ShouldCheckMipmaps(drawn, list.Frame)
                 && Minification(item, drawn) >= GpuTextures.MipmapMinification)
                 _textures.GenerateMipmaps(drawn);
