@@ -44,6 +44,8 @@ public sealed class DesktopApp
             Console.Error.WriteLine($"cookie-bakery: {missing}");
             return 1;
         }
+        // The tunes are made while the window opens: the first scene's music would otherwise hold its first frame for 0.8 s.
+        SoundLibrary.Warm(SoundLibrary.Music);
         var paths = DataPaths.Resolve(_options.DataDir);
         var (remoteConfig, remoteConfigError) = RemoteConfigSource.Resolve(_options.RemoteConfig, paths.DataFolder);
         if (remoteConfig == null)
