@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bakery.Engine;
 
 namespace Bakery.Content;
@@ -25,7 +26,9 @@ public sealed class CookieRim : Behaviour
 
     protected override void OnDestroy() => _made?.Release();
 
+    // A whole-picture loop run once a level or so: optimised from its first call, not left unoptimised by tiering.
     /// <summary>The picture kept only within a band along its outline: opaque up to solid pixels in, gone by faded.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Sprite Lip(Sprite picture, int solid, int faded)
     {
         int w = (int)picture.rect.width, h = (int)picture.rect.height, x0 = (int)picture.rect.x, y0 = (int)picture.rect.y;
@@ -53,6 +56,7 @@ public sealed class CookieRim : Behaviour
     }
 
     /// <summary>Alpha that stays only where a whole square of radius r around the pixel is inside (a min filter, row then column).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static byte[] Erode(byte[] a, int w, int h, int r)
     {
         var rows = new byte[a.Length];
@@ -69,6 +73,7 @@ public sealed class CookieRim : Behaviour
     /// Blocks of the window's length keep a running minimum from their start and one from their end, so any window is
     /// the lesser of two lookups whatever r is (the lip is a whole-picture filter on the frame the cookie arrives).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MinRun(byte[] from, byte[] to, int start, int step, int n, int r, byte[] ahead, byte[] behind)
     {
         int k = 2 * r + 1;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bakery.Engine;
 
 namespace Bakery.Content;
@@ -66,10 +67,12 @@ public static class EatingWedges
         return Sprite.Create(tex, new Vector2(0.5f, 0.5f));
     }
 
+    // A whole-picture loop run once a level or so: optimised from its first call, not left unoptimised by tiering.
     /// <summary>
     /// The mask's RGBA bytes. Only pixels within a unit of an edge are soft (alpha = 0.5 - distance at mask scale), so
     /// the inside is filled row by row and distances are measured only near each edge: a loading frame, not a hitch.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static byte[] MaskPixels(Vector2[] poly, Rect b, int w, int h)
     {
         float sx = b.width / w, sy = b.height / h;

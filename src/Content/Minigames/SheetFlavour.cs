@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bakery.Engine;
 
 namespace Bakery.Content;
@@ -30,11 +31,13 @@ public sealed class SheetFlavour : Behaviour
         foreach (var t in _made) t.Release();
     }
 
+    // A whole-picture loop run once a level or so: optimised from its first call, not left unoptimised by tiering.
     /// <summary>
     /// The pattern repeated over the outline's area, pixel for pixel at the pattern's own density, for a renderer scaled
     /// by patternScale inside the outline's frame; the pattern's pivot stays at the outline's pivot, so a cut-out showing
     /// the plain pattern there lines up with it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Sprite Spread(Sprite pattern, Sprite outline, float patternScale)
     {
         float ppu = pattern.pixelsPerUnit;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bakery.Engine;
 using Raylib_cs;
 
@@ -124,6 +125,8 @@ public sealed class GpuTextures : IDisposable
     /// <summary>Whether every pixel of the texture as first uploaded is opaque (false for textures that changed since).</summary>
     public bool IsOpaque(Texture texture) => texture.BackendHandle is Handle { Opaque: true };
 
+    // A whole-picture loop run once a level or so: optimised from its first call, not left unoptimised by tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool AllOpaque(byte[] rgba)
     {
         for (int i = 3; i < rgba.Length; i += 4)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Bakery.Desktop;
 
 /// <summary>
@@ -15,7 +17,9 @@ public static class MipChain
         return levels;
     }
 
+    // A whole-picture loop run once a level or so: optimised from its first call, not left unoptimised by tiering.
     /// <summary>The RGBA pixels followed by every smaller level, each pixel the mean of the 2x2 block above it (an odd last row or column falls away; a side one pixel wide is taken twice).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static byte[] Build(byte[] rgba, int width, int height, out int levels)
     {
         levels = Levels(width, height);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Bakery.Engine;
 
@@ -69,6 +70,8 @@ public sealed class HeadlessBackend : IBackend
     }
 
     /// <summary>A gradient keyed to screen position: red = x / width, green = y / height, blue = 1.</summary>
+    // A photo is a whole screen read once a level: optimised at once rather than run unoptimised on its first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture Capture(Rect r)
     {
         int w = Math.Max(1, (int)r.width), h = Math.Max(1, (int)r.height);
