@@ -40,6 +40,7 @@ public sealed class WindowedMemoryBench : IBench
     {
         ("windowed.held.managed_heap", new(@"managed heap ([\d.]+) MB")),
         ("windowed.held.textures", new(@"textures ([\d.]+) MB")),
+        ("windowed.held.texture_pixels_in_heap", new(@"pixels kept in the heap ([\d.]+) MB")),
         ("windowed.held.mask_targets", new(@"mask targets ([\d.]+) MB")),
     };
 

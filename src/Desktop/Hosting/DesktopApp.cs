@@ -112,8 +112,13 @@ public sealed class DesktopApp
             art.PruneCache();
             NativeHeap.Trim();
         }
-        // A scene just built has freed its scratch buffers; the level before it its whole world.
-        host.Scenes.SceneLoaded += _ => NativeHeap.Trim();
+        // A scene just built has freed its scratch buffers, the level before it its whole world, and the art it asked
+        // for and never showed can go.
+        host.Scenes.SceneLoaded += _ =>
+        {
+            art.LetGoOfUndrawn();
+            NativeHeap.Trim();
+        };
         var autoplay = input != null ? Autoplay(host, input, scene) : null;
         if (input == null) Start(host, scene);
         bool? saved = null;
@@ -153,7 +158,7 @@ public sealed class DesktopApp
         var gc = GC.GetGCMemoryInfo();
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         return $"memory: resident {Mb(self.WorkingSet64)} MB, managed heap {Mb(gc.HeapSizeBytes)} MB (committed {Mb(gc.TotalCommittedBytes)} MB), "
-            + $"{backend.Textures.Count} textures {Mb(backend.Textures.Bytes)} MB, mask targets {Mb(backend.Renderer.Masks.Bytes)} MB";
+            + $"{backend.Textures.Count} textures {Mb(backend.Textures.Bytes)} MB (pixels kept in the heap {Mb(backend.Textures.KeptPixelBytes)} MB), mask targets {Mb(backend.Renderer.Masks.Bytes)} MB";
     }
 
     // One broken picture is reported by name; the rest still load.

@@ -47,6 +47,18 @@ public sealed class GpuTextures : IDisposable
         }
     }
 
+    /// <summary>Bytes of pixels the live textures still keep in managed memory (those drawn into, or with no source to fetch them from).</summary>
+    public long KeptPixelBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var t in _live)
+                if (t.HasPixels) sum += (long)t.width * t.height * 4;
+            return sum;
+        }
+    }
+
     /// <summary>The GL texture id for an engine texture, uploading it when new or changed (a new one with its mipmap chain when asked).</summary>
     public unsafe uint Resolve(Texture texture, bool withMipmaps = false)
     {
