@@ -18,6 +18,7 @@ if [ $headless -eq 0 ]; then
   dpkg -s fontconfig >/dev/null 2>&1 || need+=(fontconfig)
   dpkg -s fonts-quicksand >/dev/null 2>&1 || need+=(fonts-quicksand)
   dpkg -s fonts-dejavu-core >/dev/null 2>&1 || need+=(fonts-dejavu-core)
+  command -v ffmpeg >/dev/null || need+=(ffmpeg)
   if [ -z "${DISPLAY:-}" ] && ! command -v xvfb-run >/dev/null; then need+=(xvfb xauth); fi
 fi
 if [ ${#need[@]} -gt 0 ]; then

@@ -1,7 +1,7 @@
 namespace Bakery.Bench;
 
 /// <summary>
-/// Runs every bench (or those of the groups named on the command line) and prints one line per figure with its goal.
+/// Runs every bench (or those of the groups, or the benches by class name, named on the command line) and prints one line per figure with its goal.
 /// With "check" the exit code is non-zero when a goal is missed or a bench fails.
 /// </summary>
 public static class Program
@@ -15,7 +15,7 @@ public static class Program
             .Where(t => typeof(IBench).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
             .OrderBy(t => t.Name, StringComparer.Ordinal)
             .Select(t => (IBench)Activator.CreateInstance(t)!)
-            .Where(b => groups.Contains(b.Group));
+            .Where(b => groups.Contains(b.Group) || named.Contains(b.GetType().Name));
         var figures = new Figures(Console.Out);
         int failures = 0;
         foreach (var b in benches)

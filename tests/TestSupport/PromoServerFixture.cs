@@ -30,6 +30,24 @@ public sealed class PromoServerFixture : IDisposable, IAsyncDisposable
     public static async Task<PromoServerFixture> StartAsync(ServerSettings settings, string scenario = "default") =>
         new(await PromoServerApp.StartAsync(Load(scenario), settings));
 
+    // one storage folder per test process: the sample video is made by ffmpeg once, not per server
+    private static readonly Lazy<string> SharedStorage = new(() =>
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"bakery-test-storage-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(folder, recursive: true); } catch (IOException) { } };
+        return folder;
+    });
+
+    /// <summary>The sample storage folder the storage servers share (its files are made by the first one).</summary>
+    public static string StorageFolder => SharedStorage.Value;
+
+    /// <summary>A server whose /storage route serves the sample icons and video, with faults from its first request.</summary>
+    public static Task<PromoServerFixture> StartWithStorageAsync(params string[] faults) =>
+        StartAsync(new ServerSettings { StorageFolder = StorageFolder, Faults = faults, KeepBodies = true });
+
+    /// <summary>Why the sample storage has no video (ffmpeg missing or failing), else null.</summary>
+    public string? StorageWarning => _app.StorageWarning;
+
     public static Scenario Load(string scenario) =>
         Drawn.GetOrAdd(scenario, name => new Lazy<Scenario>(() => Scenario.Load(name))).Value;
 

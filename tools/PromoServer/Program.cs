@@ -12,6 +12,7 @@ public static class Program
         Scenario scenario;
         try
         {
+            if (CommandLine.SeedGalleryFolder(args) is { } dataFolder) return Storage.GallerySeeder.Run(dataFolder, Console.Out);
             settings = CommandLine.Parse(args);
             if (settings is null)
             {
@@ -44,6 +45,8 @@ public static class Program
         await using (app)
         {
             Console.WriteLine($"PromoServer: serving scenario \"{scenario.Name}\" (tag {scenario.Tag}, {scenario.Slots.Count} slots, {scenario.Files.Count} files) on {app.Address.GetLeftPart(UriPartial.Authority)} (loopback only); Ctrl+C stops");
+            if (settings.StorageFolder is { } storage)
+                Console.WriteLine($"PromoServer: file storage at /storage from {storage}" + (app.StorageWarning is { } w ? " (" + w + ")" : ""));
             Console.WriteLine($"PromoServer: parent accounts under /accounts, kept in {app.AccountsFolder} (mails in its outbox folder)");
             if (settings.LogFile is not null) Console.WriteLine($"PromoServer: recording requests to {settings.LogFile}");
             await app.WaitForShutdownAsync();

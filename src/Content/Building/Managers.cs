@@ -76,7 +76,11 @@ public static class Managers
             obj.AddComponent<VXTavoStartup>(t => { t.CPDefaultData = defaults; t.PictureDecoder = new SkiaPictureDecoder(); });
         }
         obj.AddComponent<RemoteConfigHandler>(RemoteConfigDefaults.Configure);
-        obj.AddComponent<PromosStorage>();
+        obj.AddComponent<PromosStorage>(s =>
+        {
+            s.storageURL = host.Services.PromoServer is { } server ? server + "/storage" : "";
+            s.PictureDecoder = new SkiaPictureDecoder();
+        });
         return obj;
     }
 

@@ -33,4 +33,25 @@ public static class SlidePanel
         c.BaseLayer.defaultState = c.BaseLayer.FindState("Hidden");
         return c;
     }
+
+    public const string Shown = "isShown";
+
+    /// <summary>
+    /// A controller driven by the boolean "isShown", for a popup whose animator lives on an object that stays active
+    /// while its <paramref name="panel"/> slides: true slides it in, false slides it out. The callbacks run as the
+    /// popup starts to show and once it has gone, and at the start (a dimmed backdrop, a video).
+    /// </summary>
+    public static AnimatorController ShownController(string name, MoveOutOfScreen panel, Action? showing = null, Action? hidden = null)
+    {
+        float seconds = panel.Duration;
+        var c = new AnimatorController(name).AddBool(Shown);
+        c.AddState("Hidden", Clip.Named("Hidden").Length(seconds).Event(0f, _ => hidden?.Invoke()).Build());
+        c.AddState("Show", Clip.Named("Show").Length(seconds).Event(0f, _ => { showing?.Invoke(); panel.MoveIn(); }).Build()).OnEnd("Shown");
+        c.AddState("Shown", Clip.Named("Shown").Length(seconds).Build());
+        c.AddState("Hide", Clip.Named("Hide").Length(seconds).Event(0f, _ => panel.MoveOut()).Build()).OnEnd("Hidden");
+        foreach (var from in new[] { "Hidden", "Hide" }) c.BaseLayer.FindState(from)!.AddTransition("Show").WhenBool(Shown, true);
+        foreach (var from in new[] { "Show", "Shown" }) c.BaseLayer.FindState(from)!.AddTransition("Hide").WhenBool(Shown, false);
+        c.BaseLayer.defaultState = c.BaseLayer.FindState("Hidden");
+        return c;
+    }
 }

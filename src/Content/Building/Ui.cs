@@ -54,6 +54,10 @@ public static class Ui
         return r;
     }
 
+    /// <summary>Art with nine-slice borders, so it stretches to any size with round corners.</summary>
+    public static Sprite Sliced(Sprite sprite, float border) =>
+        new(sprite.texture, sprite.rect, sprite.pivot, sprite.pixelsPerUnit, new Vector4(border), sprite.name + " (sliced)");
+
     public static Image Image(RectTransform r, Sprite? sprite, Color? color = null, bool raycast = false) =>
         r.gameObject.AddComponent<Image>(i => { i.sprite = sprite; i.color = color ?? Color.white; i.raycastTarget = raycast; i.preserveAspect = sprite != null; });
 

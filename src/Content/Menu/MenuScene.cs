@@ -62,7 +62,10 @@ public sealed class MenuScene : ISceneDefinition
         var settings = Managers.Settings();
         scene.Add(settings);
         scene.Add(SettingsPopup.Build(host, settings.GetComponent<QWSettings>()!));
+        scene.Add(MoreGamesPage.Build(host));
         foreach (var helper in ParentalGate.Missing(host, sounds)) scene.Add(helper);
+        foreach (var popup in Promotion.Missing(host, sounds)) scene.Add(popup);
+        scene.Add(PromoPopup.Opener(host));
         // The panel wakes first so it hears the start-up's first lines.
         scene.Add(LogPanel.Build());
         scene.Add(Managers.Startup(host));
@@ -216,14 +219,7 @@ public sealed class MenuScene : ISceneDefinition
 
         var view = Ui.Rect("Carousel", visual.gameObject, new Vector2(0.5f, 0.5f), new Vector2(1920, 640), new Vector2(0, -90));
         Ui.Image(view, null, Color.clear, raycast: true);
-        var content = new SceneObject("Levels", view.gameObject, rect: true);
-        var holder = (RectTransform)content.Transform;
-        holder.anchorMin = new Vector2(0.5f, 0f);
-        holder.anchorMax = new Vector2(0.5f, 1f);
-        holder.pivot = new Vector2(0f, 0.5f);
-        holder.sizeDelta = new Vector2(PanelSpacing, 0);
-        holder.anchoredPosition = new Vector2(-PanelSpacing / 2, 0);
-        content.AddComponent<PanelRow>(p => p.spacing = PanelSpacing);
+        var holder = PanelRow.Content(view.gameObject, "Levels", PanelSpacing);
         var template = LevelButtonTemplate(host, sounds).Build();
         template.Transform.SetParent(holder, false);
         var center = Ui.Rect("ScrollCenter", view.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero);

@@ -8,6 +8,20 @@ public sealed class PanelRow : Behaviour
 {
     public float spacing = 420f;
 
+    /// <summary>A carousel's content under its view: full height, its first panel starting at the view's centre.</summary>
+    public static RectTransform Content(SceneObject view, string name, float spacing)
+    {
+        var content = new SceneObject(name, view, rect: true);
+        var r = (RectTransform)content.Transform;
+        r.anchorMin = new Vector2(0.5f, 0f);
+        r.anchorMax = new Vector2(0.5f, 1f);
+        r.pivot = new Vector2(0f, 0.5f);
+        r.sizeDelta = new Vector2(spacing, 0);
+        r.anchoredPosition = new Vector2(-spacing / 2, 0);
+        content.AddComponent<PanelRow>(p => p.spacing = spacing);
+        return r;
+    }
+
     protected override void Awake() => Layout();
     protected override void OnEnable() => Layout();
     protected override void Update() => Layout();

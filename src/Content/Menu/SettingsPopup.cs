@@ -36,7 +36,8 @@ public static class SettingsPopup
           <circle cx="38" cy="32" r="10" fill="#FFFFFF" opacity="0.8"/>
         </svg>
         """;
-    private const string PillArt = """
+    /// <summary>The yellow pill of the menu's text buttons.</summary>
+    public const string PillArt = """
         <svg xmlns="http://www.w3.org/2000/svg" width="300" height="100" viewBox="0 0 300 100">
           <rect x="6" y="12" width="288" height="82" rx="41" fill="#D9954A" OUTLINE/>
           <rect x="6" y="6" width="288" height="80" rx="40" fill="#FFE680" OUTLINE/>
@@ -120,7 +121,7 @@ public static class SettingsPopup
         settings.hapticsToggleSwitchOff = hapticsOff;
 
         Ui.Text(Place(visual, "OurGamesLabel", new Vector2(0, -60), new Vector2(800, 60)), "Our games", 44, Brown);
-        var pill = MenuArt.Inline(host, "settings-pill", PillArt);
+        var pill = PromoPopup.Pill(host);
         for (int i = 0; i < OurGames.Length; i++)
         {
             int index = i;

@@ -80,7 +80,7 @@ public sealed class ToppingsList
 
         Ui.OverlayCanvas("ToppingsUI", 20, out var ui);
         ui.Transform.SetParent(stageRoot.Transform, false);
-        var panel = Sliced(Art.Sprite(host, "game/ui/panel"), 60);
+        var panel = Ui.Sliced(Art.Sprite(host, "game/ui/panel"), 60);
 
         // The list runs the window's height, so a taller window shows more trays.
         var view = Ui.Rect("ScrollView", ui, new Vector2(1f, 0.5f), new Vector2(ListWidth, 0), new Vector2(-ListMargin, 0));
@@ -214,8 +214,4 @@ public sealed class ToppingsList
         topping.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller("Topping", defaultState: "Snap"));
         return topping;
     });
-
-    /// <summary>The panel art with nine-slice borders, so it stretches to any size with round corners.</summary>
-    private static Sprite Sliced(Sprite sprite, float border) =>
-        new(sprite.texture, sprite.rect, sprite.pivot, sprite.pixelsPerUnit, new Vector4(border), sprite.name + " (sliced)");
 }

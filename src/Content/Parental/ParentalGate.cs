@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bakery.Engine;
 using Common;
 using Quillwork;
@@ -38,13 +39,30 @@ public static class ParentalGate
         parts.Root.AddComponent<CanvasGroup>();
         parts.Root.SetActive(false);
         root.AddComponent<Animator>(a => a.controller = FadeController());
+        var failed = OpenFailedMessage(host, root);
         gate = root.AddComponent<AgeVerifyMiddleWare>(g =>
         {
+            g.openFailedMessage = failed;
             g.InputField = parts.Field;
             g.errorMessage = parts.Message;
             g.panel = parts.Root;
         });
         return root;
+    }
+
+    public const string OpenFailedName = "OpenFailed";
+
+    /// <summary>A cream note low on the screen, outside the panel so it stays once the gate has faded.</summary>
+    private static SceneObject OpenFailedMessage(GameHost host, SceneObject root)
+    {
+        var note = Ui.Place(root, OpenFailedName, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(760, 120));
+        var art = Ui.Image((RectTransform)note.Transform, Art.Sprite(host, "game/ui/panel"));
+        art.preserveAspect = false;
+        var text = Ui.Text(Ui.Stretch("Text", note), AgeVerifyMiddleWare.OpenFailedText, 48, Color.Hex("#C2365B"));
+        text.rectTransform.offsetMin = new Vector2(30, 16);
+        text.rectTransform.offsetMax = new Vector2(-30, -6);
+        note.SetActive(false);
+        return note;
     }
 
     private static AnimatorController FadeController()

@@ -40,20 +40,7 @@ public static class EndLevelButton
     public static LevelObject Build(GameHost host, SoundLibrary sounds, SceneObject parent, LevelTheme theme, Action onLeave)
     {
         var root = Ui.Stretch($"Level {theme.Index} {theme.Name}", parent).gameObject;
-        root.AddComponent<Image>(i => { i.color = Color.clear; i.raycastTarget = true; });
-        var visual = Ui.Stretch(AnimationLibrary.Visual, root);
-        Ui.Image(visual, Art.Sprite(host, "game/ui/level-card"));
-
-        // Places below follow the card art: icon circle centred 200 px from the top, name ribbon 400-460 px down.
-        var icon = Ui.Rect("Icon", visual.gameObject, new Vector2(0.5f, 0.6f), new Vector2(324, 324));
-        icon.pivot = new Vector2(0.5f, 0.5f);
-        var iconImage = Ui.Image(icon, null);
-        var ribbon = Ui.Rect("Banner", visual.gameObject, new Vector2(0.5f, 0.14f), new Vector2(400, 80));
-        ribbon.pivot = new Vector2(0.5f, 0.5f);
-        var bannerImage = Ui.Image(ribbon, Ribbon(host), Color.white);
-        var name = Ui.Rect("Name", visual.gameObject, new Vector2(0.5f, 0.14f), new Vector2(320, 66));
-        name.pivot = new Vector2(0.5f, 0.5f);
-        var nameText = Ui.Text(name, theme.Name, 58, Color.white);
+        var (iconImage, bannerImage, nameText) = Card(host, root, theme);
 
         var animator = root.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller("EndLevelButton"));
         var button = root.AddComponent<Button>();
@@ -71,5 +58,25 @@ public static class EndLevelButton
         button.onClick.Add(() => { button.interactable = false; onLeave(); level.IndieEnterLevel(); });
         root.SetActive(false);
         return level;
+    }
+
+    /// <summary>The card's face on a pressable root: the card art, the level's icon, its name on a ribbon in the level's colour.</summary>
+    public static (Image Icon, Image Banner, Text Name) Card(GameHost host, SceneObject root, LevelTheme theme)
+    {
+        root.AddComponent<Image>(i => { i.color = Color.clear; i.raycastTarget = true; });
+        var visual = Ui.Stretch(AnimationLibrary.Visual, root);
+        Ui.Image(visual, Art.Sprite(host, "game/ui/level-card"));
+
+        // Places below follow the card art: icon circle centred 200 px from the top, name ribbon 400-460 px down.
+        var icon = Ui.Rect("Icon", visual.gameObject, new Vector2(0.5f, 0.6f), new Vector2(324, 324));
+        icon.pivot = new Vector2(0.5f, 0.5f);
+        var iconImage = Ui.Image(icon, null);
+        var ribbon = Ui.Rect("Banner", visual.gameObject, new Vector2(0.5f, 0.14f), new Vector2(400, 80));
+        ribbon.pivot = new Vector2(0.5f, 0.5f);
+        var bannerImage = Ui.Image(ribbon, Ribbon(host), Color.white);
+        var name = Ui.Rect("Name", visual.gameObject, new Vector2(0.5f, 0.14f), new Vector2(320, 66));
+        name.pivot = new Vector2(0.5f, 0.5f);
+        var nameText = Ui.Text(name, theme.Name, 58, Color.white);
+        return (iconImage, bannerImage, nameText);
     }
 }

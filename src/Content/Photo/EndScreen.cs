@@ -51,6 +51,7 @@ public static class EndScreen
         var first = Column(host, sounds, content, "Column1", columns.first, columns.scale, From(theme.Index + 1).Where(t => t != afterNext).Append(afterNext), Leave);
         var second = Column(host, sounds, content, "Column2", columns.second, columns.scale, From(theme.Index + 2), Leave);
         CloseButton(host, sounds, content, close, Leave);
+        EndScreenPromotion.Add(host, sounds, layout, content, () => end, wide: name == Wide);
 
         content.AddComponent<Animator>(a => a.controller = RevealController(sounds, first.Concat(second)));
         content.SetActive(false);

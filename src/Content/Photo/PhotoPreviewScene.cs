@@ -12,16 +12,22 @@ public sealed class PhotoPreviewScene : ISceneDefinition
 
     public string Name => SceneName;
 
+    /// <summary>The main camera standing where the kitchen's camera looks at the cookie, over the level's backdrop colour.</summary>
+    public static SceneObject StillCamera(LevelTheme theme)
+    {
+        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camObj.Transform.position = new Vector3(0, 0, -GameScene.CameraDistance);
+        camObj.AddComponent<Camera>(c => { c.fieldOfView = 30f; c.backgroundColor = theme.Backdrop; });
+        return camObj;
+    }
+
     public void Build(Scene scene)
     {
         var host = scene.Host;
         var sounds = SoundLibrary.For(host);
         var theme = LevelThemes.At(host.Prefs.GetInt("LEVEL", 0));
 
-        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camObj.Transform.position = new Vector3(0, 0, -GameScene.CameraDistance);
-        camObj.AddComponent<Camera>(c => { c.fieldOfView = 30f; c.backgroundColor = theme.Backdrop; });
-        scene.Add(camObj);
+        scene.Add(StillCamera(theme));
 
         var table = new SceneObject("Table");
         var wall = Art.Place(host, table, "Wall", "game/kitchen/backdrop", new Vector3(0, 1.2f, 6f), -100, 1.9f);
@@ -38,6 +44,8 @@ public sealed class PhotoPreviewScene : ISceneDefinition
         scene.Add(table);
 
         scene.Add(Managers.Sound(sounds));
+        // the promotion store and the remote configuration, for the end screen's games
+        scene.Add(Managers.Startup(host));
         Ui.OverlayCanvas("PreviewUI", 10, out var ui);
         Ui.Text(Ui.Rect("Note", ui, new Vector2(0.5f, 0.93f), new Vector2(1200, 90)), "Say cheese!", 64, Color.Hex("#5A2E12"));
         scene.Add(ui);

@@ -3,6 +3,9 @@ namespace Bakery.Content;
 /// <summary>The made-up maker's other games, as every built-in promotion names them.</summary>
 public static class MakerGames
 {
+    /// <summary>This game's own package id: promotion lists that name it skip it.</summary>
+    public const string ThisGame = "com.quillwork.cookiebakery";
+
     /// <summary>Art name (for those with pictures), package id, display name and store id.</summary>
     public static readonly (string Art, string Package, string Name, string StoreId)[] All =
     [

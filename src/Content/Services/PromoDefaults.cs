@@ -7,7 +7,9 @@ namespace Bakery.Content;
 /// <summary>The promotion store's authored defaults: four of the maker's games for the popup, three for the end screen, the built-in video and the maker's store pages.</summary>
 public static class PromoDefaults
 {
-    public const string GooglePlayDeveloperPage = "https://play.google.com/store/apps/dev?id=quillwork.games.example";
+    /// <summary>The maker's id on the Android store.</summary>
+    public const string DeveloperId = "quillwork.games.example";
+    public const string GooglePlayDeveloperPage = "https://play.google.com/store/apps/dev?id=" + DeveloperId;
     public const string AppleStoreBundlePage = "https://apps.apple.com/app-bundle/quillwork-games/id1600000099";
 
     private static readonly (string Art, string Package, string Name, string StoreId)[] Games = MakerGames.All;

@@ -32,6 +32,7 @@ public static class RemoteConfigDefaults
         handler.PromotedGames = PromotedGames.ToList();
         handler.allGamesBundleLink = BundleLink;
         handler.CPEnabledConfig = false;
-        handler.useDefaultValues = true;
+        // else a successful fetch would never fill the promotion page's storage
+        handler.useDefaultValues = false;
     }
 }

@@ -124,9 +124,10 @@ public sealed class DesktopRemoteConfig : IRemoteConfig, IDisposable
         return await ReadCapped(fs, CancellationToken.None);
     }
 
-    private async Task<byte[]> Download(Uri address)
+    private Task<byte[]> Download(Uri address) => _http.Track(DownloadCore(address));
+
+    private async Task<byte[]> DownloadCore(Uri address)
     {
-        using var exchange = _http.BeginExchange();
         using var cancel = new CancellationTokenSource(_timeout);
         using var request = new HttpRequestMessage(HttpMethod.Get, address);
         using var response = await _http.SendAsync(request, cancel.Token);

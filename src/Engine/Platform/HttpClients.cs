@@ -16,20 +16,16 @@ public sealed class HttpClients : IDisposable
     /// <summary>Exchanges begun and not yet finished, body and file writes included (tests wait for 0).</summary>
     public int Busy => Volatile.Read(ref _busy);
 
-    /// <summary>Marks one exchange as running until the returned handle is disposed.</summary>
-    public IDisposable BeginExchange()
+    /// <summary>
+    /// Counts the exchange as running until its task has completed: whoever sees <see cref="Busy"/> drop to 0 finds
+    /// the task done, so a routine polling it takes its result on its next frame. Call it as the exchange starts.
+    /// </summary>
+    public Task<T> Track<T>(Task<T> exchange)
     {
         Interlocked.Increment(ref _busy);
-        return new Ending(this);
-    }
-
-    private sealed class Ending(HttpClients owner) : IDisposable
-    {
-        private int _done;
-        public void Dispose()
-        {
-            if (Interlocked.Exchange(ref _done, 1) == 0) Interlocked.Decrement(ref owner._busy);
-        }
+        exchange.ContinueWith(_ => Interlocked.Decrement(ref _busy), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return exchange;
     }
 
     /// <summary>Raised on the calling thread as a request is handed to its client (tests note when requests go out).</summary>

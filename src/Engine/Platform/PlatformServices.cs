@@ -41,7 +41,7 @@ public sealed record PlatformServices
             Crashes = new JsonLinesCrashReporter(paths.DataFolder, log, clock),
             RemoteConfig = new DesktopRemoteConfig(remoteConfig ?? RemoteConfigSource.Resolve(null, paths.DataFolder).Source!, paths.DataFolder, log, clock, timeouts.JsonExchange, http),
             Auth = account?.ServerAddress is null ? null : new ServerAuthentication(account, SessionFile.In(paths.DataFolder, log), log, http),
-            Files = new LocalFileStorage(),
+            Files = new HttpFileStorage(http, timeouts),
             AppSetId = new FileAppSetId(paths.DataFolder, log),
             Cloud = new LocalCloudServices(log),
         };

@@ -132,10 +132,12 @@ public sealed class ServerAuthentication : IAuthentication
         lock (_gate) return _token ?? throw new AuthException("not-signed-in");
     }
 
-    private async Task<JsonNode?> SendAsync(HttpMethod method, string path, JsonObject? body, string? token)
+    private Task<JsonNode?> SendAsync(HttpMethod method, string path, JsonObject? body, string? token) =>
+        _http.Track(SendCoreAsync(method, path, body, token));
+
+    private async Task<JsonNode?> SendCoreAsync(HttpMethod method, string path, JsonObject? body, string? token)
     {
         using var timeout = new CancellationTokenSource(_timeout);
-        using var exchange = _http.BeginExchange();
         using var request = new HttpRequestMessage(method, new Uri(Options.ServerAddress!, path));
         if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         if (method == HttpMethod.Post) request.Content = new StringContent(body?.ToJsonString() ?? "{}", Encoding.UTF8, "application/json");

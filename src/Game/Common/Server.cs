@@ -68,9 +68,11 @@ public static class Server
     private static string Shorten(string text) => text.Length <= MaxLoggedBodyChars ? text : text[..MaxLoggedBodyChars];
 
     /// <summary>One POST and its answer, bounded in time and size; never throws.</summary>
-    private static async Task<Answer> Exchange(PlatformServices services, string uri, byte[] body)
+    private static Task<Answer> Exchange(PlatformServices services, string uri, byte[] body) =>
+        services.Http.Track(ExchangeCore(services, uri, body));
+
+    private static async Task<Answer> ExchangeCore(PlatformServices services, string uri, byte[] body)
     {
-        using var busy = services.Http.BeginExchange();
         using var cancel = new CancellationTokenSource(services.Timeouts.JsonExchange);
         try
         {

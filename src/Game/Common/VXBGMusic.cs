@@ -41,7 +41,7 @@ public class VXBGMusic : Behaviour
             if (track != null) Host?.Audio.Release(track);
     }
 
-    public void Play(float fadeDuration)
+    public virtual void Play(float fadeDuration)
     {
         if (IsPlaying || !CanRun()) return;
         var track = NextTrack();
@@ -53,7 +53,7 @@ public class VXBGMusic : Behaviour
         StartCoroutine(FadeIn(track, fadeDuration));
     }
 
-    public void Stop(float fadeDuration)
+    public virtual void Stop(float fadeDuration)
     {
         if (!IsPlaying) return;
         IsPlaying = false;

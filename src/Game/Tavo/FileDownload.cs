@@ -12,9 +12,11 @@ internal static class FileDownload
 
     public sealed record Result(Outcome Outcome, int Status = 0, string Why = "");
 
-    public static async Task<Result> Run(PlatformServices services, string url, string folder, string temp, long maxBytes)
+    public static Task<Result> Run(PlatformServices services, string url, string folder, string temp, long maxBytes) =>
+        services.Http.Track(RunCore(services, url, folder, temp, maxBytes));
+
+    private static async Task<Result> RunCore(PlatformServices services, string url, string folder, string temp, long maxBytes)
     {
-        using var busy = services.Http.BeginExchange();
         var stallAfter = services.Timeouts.FileStall;
         bool keep = false;
         try

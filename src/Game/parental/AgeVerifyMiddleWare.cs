@@ -22,6 +22,10 @@ public class AgeVerifyMiddleWare : Behaviour
     public int earliestBirthYear = 1900;
     /// <summary>Years between the birth year and this year that make an adult (strictly more).</summary>
     public int adultAge = 18;
+    /// <summary>"Couldn't open the store", shown for <see cref="OpenFailedSeconds"/> when a link cannot be opened; outside the panel, which fades away.</summary>
+    public SceneObject? openFailedMessage;
+    public const float OpenFailedSeconds = 2f;
+    public const string OpenFailedText = "Couldn't open the store";
 
     private Animator? _animator;
     private bool _accepting;
@@ -103,7 +107,19 @@ public class AgeVerifyMiddleWare : Behaviour
         FadeOut();
     }
 
-    public void OpenLink(string url) => OpenURL.Open(Host!, url);
+    /// <summary>Opens an address (the gate's actions call it); one that cannot be opened shows <see cref="openFailedMessage"/> for a while.</summary>
+    public void OpenLink(string? url)
+    {
+        if (url != null && OpenURL.Open(Host!, url)) return;
+        if (url == null) Log.Warning("no address to open");
+        if (openFailedMessage == null) return;
+        openFailedMessage.SetActive(true);
+        // a delayed call, not a routine: the fade-out that follows a pass stops the gate's routines
+        CancelInvoke(nameof(HideOpenFailed));
+        Invoke(HideOpenFailed, OpenFailedSeconds);
+    }
+
+    private void HideOpenFailed() => openFailedMessage?.SetActive(false);
 
     private void FadeOut()
     {

@@ -1,4 +1,5 @@
 using Bakery.Engine;
+using Tavo;
 
 namespace Quillwork;
 
@@ -11,7 +12,13 @@ public class EndScreenCanvas : Behaviour
     public List<LevelObject?> firstLevelsColumns = new();
     public List<LevelObject?> secondLevelsColumns = new();
     public float startTime;
+    private VXCPButton[] _vxCPButtons = [];
     private bool _woken;
+
+    protected override void Awake()
+    {
+        _vxCPButtons = GetComponentsInChildren<VXCPButton>(includeInactive: true).ToArray();
+    }
 
     protected override void Start()
     {
@@ -26,6 +33,8 @@ public class EndScreenCanvas : Behaviour
 
     public void WakeUp()
     {
+        // the promotion buttons show what the promotion store holds now, not what it held when the scene was built
+        foreach (var button in _vxCPButtons) button.UpdateBeforeDisplay();
         container?.SetActive(true);
         startTime = Time.time;
         _woken = true;

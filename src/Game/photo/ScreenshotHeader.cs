@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Bakery.Engine;
+using Common;
 
 namespace Quillwork;
 
@@ -37,39 +38,27 @@ public class ScreenshotHeader : Behaviour
     public static string FileName(DateTime localTime) => localTime.ToString(FileNameFormat, CultureInfo.InvariantCulture) + ".png";
 
     /// <summary>True from a save's start until its answer is in.</summary>
-    public bool IsSaving => _saves > 0;
-    private int _saves;
-    private Task _lastSave = Task.CompletedTask;
+    public bool IsSaving => _saver.IsSaving;
+    private readonly GallerySave _saver = new();
 
-    /// <summary>
-    /// Encoding a full-screen PNG takes several frames, so a worker does it while the game runs; saves queue behind
-    /// each other, so a repeated press finds the first file complete. The host logs the answer even after this
-    /// screen has closed, and quitting waits for it.
-    /// </summary>
+    /// <summary>Saves the photo on a worker; a repeated press queues behind the first, which finds its file complete.</summary>
     public void StartSave()
     {
-        Task<GalleryResult> work;
-        string name;
         try
         {
             if (texture == null) throw new InvalidOperationException("there is no photo to save");
             if (encoder == null) throw new InvalidOperationException("no image encoder is set");
-            var (photo, pngEncoder, gallery, folder) = (texture, encoder, Host!.Services.Gallery, album);
-            name = FileName(Host.Clock.Now);
-            work = _lastSave.ContinueWith(_ => gallery.SaveImage(pngEncoder.EncodePng(photo), folder, name), TaskScheduler.Default);
+            var name = FileName(Host!.Clock.Now);
+            var log = Log;
+            _saver.Start(Host, texture, encoder, album, name, work =>
+            {
+                // The answer is only logged: the child sees no message either way.
+                if (work.IsFaulted) Failed(work.Exception!.GetBaseException().Message, name, log);
+                else if (work.Result.Saved) log.Info($"photo saved to {work.Result.Path}");
+                else Failed($"gallery refused the photo: {work.Result.Error}", work.Result.Path ?? name, log);
+            });
         }
-        catch (Exception e) { Failed(e.Message, null); return; }
-        _lastSave = work;
-        _saves++;
-        var log = Log;
-        Host.RunInBackground(work, _ =>
-        {
-            _saves--;
-            // The answer is only logged: the child sees no message either way.
-            if (work.IsFaulted) Failed(work.Exception!.GetBaseException().Message, name, log);
-            else if (work.Result.Saved) log.Info($"photo saved to {work.Result.Path}");
-            else Failed($"gallery refused the photo: {work.Result.Error}", work.Result.Path ?? name, log);
-        });
+        catch (Exception e) { Failed(e.Message, null); }
     }
 
     private void Failed(string reason, string? path, Log? log = null)

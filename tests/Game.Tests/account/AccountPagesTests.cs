@@ -26,10 +26,8 @@ public sealed class AccountPagesTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    private bool PageShown(Bakery.Engine.Behaviour page) => page.gameObject[AccountCanvas.Page].ActiveSelf;
-
-    [Fact]
-    public void Signing_in_hides_the_signed_out_forms_on_the_next_frame_and_shows_the_email_and_deletion_buttons()
+    /// <summary>A signed-out parent whose account exists, on the sign-in page with the address typed.</summary>
+    private void OpenSignInWithKnownEmail()
     {
         _auth.CreateUserWithEmailAndPasswordAsync(Email, Password);
         _auth.SignOutAsync();
@@ -38,6 +36,14 @@ public sealed class AccountPagesTests : IDisposable
         _ui.SignIn.Show();
         _t.Step(20);
         _ui.SignIn.EmailField!.text = Email;
+    }
+
+    private bool PageShown(Bakery.Engine.Behaviour page) => page.gameObject[AccountCanvas.Page].ActiveSelf;
+
+    [Fact]
+    public void Signing_in_hides_the_signed_out_forms_on_the_next_frame_and_shows_the_email_and_deletion_buttons()
+    {
+        OpenSignInWithKnownEmail();
         _ui.SignIn.PasswordField!.text = Password;
         _ui.SignIn.Submit();
         Assert.True(_ui.SignIn.IsShown);
@@ -175,13 +181,7 @@ public sealed class AccountPagesTests : IDisposable
     [Fact]
     public void Enter_in_the_password_field_submits_the_sign_in_and_its_text_stays_masked()
     {
-        _auth.CreateUserWithEmailAndPasswordAsync(Email, Password);
-        _auth.SignOutAsync();
-        _t.Step(2);
-        _ui.Main.Hide();
-        _ui.SignIn.Show();
-        _t.Step(20);
-        _ui.SignIn.EmailField!.text = Email;
+        OpenSignInWithKnownEmail();
         _t.Tap(Game.Tests.menu.MenuSceneFixture.ScreenOf((RectTransform)_ui.SignIn.PasswordField!.transform));
         Assert.True(_ui.SignIn.PasswordField.isFocused);
         _t.Backend.TypeText(Password);

@@ -206,6 +206,27 @@ public sealed class AccountScreensTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Signing_out_ends_the_session_at_the_server_and_removes_the_kept_file()
+    {
+        _f.Open();
+        _f.SignUp(Email, Password);
+        var path = SessionFile.In(_f.GameFolder, _f.T.Log).FilePath;
+        var token = File.ReadAllText(path);
+
+        _f.Manager.SignOut();
+        _f.Settle();
+
+        Assert.Null(_f.Manager.SignedInUser);
+        Assert.False(File.Exists(path));
+        using var http = new HttpClient();
+        using var me = new HttpRequestMessage(HttpMethod.Get, _f.Server.Url("/accounts/me"));
+        me.Headers.Authorization = new("Bearer", token);
+        using (var answer = await http.SendAsync(me)) Assert.Equal(System.Net.HttpStatusCode.Unauthorized, answer.StatusCode);
+        _f.RestartGame();
+        Assert.Null(_f.Manager.SignedInUser);
+    }
+
+    [Fact]
     public async Task Without_a_server_a_kept_session_signs_out_for_the_run_and_stays_for_the_next()
     {
         _f.Open();

@@ -86,6 +86,43 @@ public sealed class AccountLinkTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_verification_link_lives_a_day_and_works_once()
+    {
+        var session = await _s.SignUp("p@example.com");
+        var stale = await VerifyToken(session);
+        _s.ServerClock.Advance(TimeSpan.FromHours(24));
+        Assert.Equal((HttpStatusCode.Gone, HttpStatusCode.Gone), await OpenAndConfirm(stale));
+        Assert.False(await Verified(session));
+
+        var fresh = await VerifyToken(session);
+        _s.ServerClock.Advance(TimeSpan.FromHours(23));
+        Assert.Equal((HttpStatusCode.OK, HttpStatusCode.OK), await OpenAndConfirm(fresh));
+        Assert.True(await Verified(session));
+        Assert.Equal((HttpStatusCode.Gone, HttpStatusCode.Gone), await OpenAndConfirm(fresh));
+    }
+
+    private async Task<string> VerifyToken(string session)
+    {
+        using var r = await _s.Post("/accounts/verify-mail", null, session);
+        Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        return _s.LastLinkToken();
+    }
+
+    /// <summary>The answers to opening the link's page and to posting its form.</summary>
+    private async Task<(HttpStatusCode Page, HttpStatusCode Post)> OpenAndConfirm(string token)
+    {
+        using var page = await _s.Http.GetAsync(_s.Server.Url("/accounts/verify?t=" + token));
+        using var post = await _s.Form("/accounts/verify", ("t", token));
+        return (page.StatusCode, post.StatusCode);
+    }
+
+    private async Task<bool> Verified(string session)
+    {
+        using var me = await _s.Http.SendAsync(Get("/accounts/me", session));
+        return (await ServerClient.Json(me)).GetProperty("user").GetProperty("verified").GetBoolean();
+    }
+
+    [Fact]
     public async Task A_short_or_mismatched_new_password_keeps_the_link_for_another_try()
     {
         await _s.SignUp("p@example.com");

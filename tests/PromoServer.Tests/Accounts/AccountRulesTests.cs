@@ -1,4 +1,6 @@
 using System.Net;
+using Bakery.PromoServer.Accounts;
+using Rules = Bakery.PromoServer.Accounts.Accounts;
 
 namespace Bakery.PromoServer.Tests.Accounts;
 
@@ -55,6 +57,45 @@ public sealed class AccountRulesTests : IAsyncLifetime
         using (var r = await _s.Post("/accounts/signin", AccountServer.Body("second@example.com", "cookies1"))) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
         using (var r = await _s.Post("/accounts/signin", AccountServer.Body("first@example.com", "cookies1"))) Assert.Equal(HttpStatusCode.Unauthorized, r.StatusCode);
         using (var r = await _s.Post("/accounts/delete", null, null)) Assert.Equal(HttpStatusCode.Unauthorized, r.StatusCode);
+    }
+
+    [Fact]
+    public async Task Signing_out_ends_the_session_at_the_server()
+    {
+        var session = await _s.SignUp("p@example.com");
+        using (var r = await _s.Post("/accounts/signout", null, session)) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        using (var r = await _s.Post("/accounts/verify-mail", null, session)) Assert.Equal(HttpStatusCode.Unauthorized, r.StatusCode);
+        using (var r = await _s.Post("/accounts/signin", AccountServer.Body("p@example.com", "cookies1"))) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+    }
+
+    [Fact]
+    public async Task Deleting_needs_a_sign_in_within_five_minutes()
+    {
+        var old = await _s.SignUp("p@example.com");
+        _s.ServerClock.Advance(TimeSpan.FromMinutes(6));
+        using (var r = await _s.Post("/accounts/delete", null, old))
+        {
+            Assert.Equal(HttpStatusCode.Forbidden, r.StatusCode);
+            Assert.Equal("recent-sign-in-required", (await ServerClient.Json(r)).GetProperty("reason").GetString());
+        }
+        using var signIn = await _s.Post("/accounts/signin", AccountServer.Body("p@example.com", "cookies1"));
+        var fresh = (await ServerClient.Json(signIn)).GetProperty("token").GetString();
+        using (var r = await _s.Post("/accounts/delete", null, fresh)) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        using (var r = await _s.Post("/accounts/signin", AccountServer.Body("p@example.com", "cookies1"))) Assert.Equal(HttpStatusCode.Unauthorized, r.StatusCode);
+    }
+
+    [Fact]
+    public void Mails_stop_at_two_hundred_a_day_across_all_addresses()
+    {
+        var store = new AccountStore(Path.Combine(_s.DataFolder, "store-only"));
+        var now = DateTimeOffset.UnixEpoch + TimeSpan.FromDays(20000);
+        for (int i = 0; i < Rules.MailsPerDay; i++)
+        {
+            Assert.True(store.MayMail($"p{i}@example.com", now, Rules.MailsPerAddressHour, Rules.MailsPerDay));
+            store.RecordMail($"p{i}@example.com", now);
+        }
+        Assert.False(store.MayMail("someone.new@example.com", now, Rules.MailsPerAddressHour, Rules.MailsPerDay));
+        Assert.True(store.MayMail("someone.new@example.com", now + TimeSpan.FromDays(1), Rules.MailsPerAddressHour, Rules.MailsPerDay));
     }
 
     [Fact]

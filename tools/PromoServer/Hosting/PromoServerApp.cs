@@ -7,6 +7,7 @@ using Bakery.PromoServer.Promotion;
 using Bakery.PromoServer.Record;
 using Bakery.PromoServer.RemoteConfig;
 using Bakery.PromoServer.Scenarios;
+using Bakery.PromoServer.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -22,7 +23,7 @@ namespace Bakery.PromoServer.Hosting;
 public sealed class PromoServerApp : IAsyncDisposable
 {
     /// <summary>The hosted services' routes; a new service adds its module here.</summary>
-    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new RemoteConfigRoutes(), new AccountRoutes()];
+    public static IReadOnlyList<IRouteModule> Modules() => [new PromotionRoutes(), new FileRoutes(), new RemoteConfigRoutes(), new StorageRoutes(), new AccountRoutes()];
 
     private readonly WebApplication _app;
 
@@ -30,6 +31,8 @@ public sealed class PromoServerApp : IAsyncDisposable
     public Uri Address { get; }
     public FaultScript Faults => Context.Faults;
     public RequestRecord Requests => Context.Requests;
+    /// <summary>Why the storage folder has no sample video, when it has none.</summary>
+    public string? StorageWarning { get; private init; }
     /// <summary>Where the accounts keep their database and outbox.</summary>
     public string AccountsFolder => Context.AccountsFolder;
 
@@ -68,6 +71,15 @@ public sealed class PromoServerApp : IAsyncDisposable
         {
             throw new FormatException($"--log {settings.LogFile}: {e.Message}", e);
         }
+        string? storageWarning = null;
+        if (settings.StorageFolder is { } storage)
+        {
+            try { storageWarning = SampleStorage.Prepare(storage); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new FormatException($"--storage-dir {storage}: {e.Message}", e);
+            }
+        }
         var context = new ServerContext(scenario, new FaultScript(), record, settings.Time) { Settings = settings };
         var app = builder.Build();
         context.Stopping = app.Lifetime.ApplicationStopping;
@@ -102,7 +114,7 @@ public sealed class PromoServerApp : IAsyncDisposable
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
         var address = new Uri(bound.Select(a => new Uri(a)).OrderBy(u => u.Host == "127.0.0.1" ? 0 : 1).First().GetLeftPart(UriPartial.Authority));
         if (address.Host != "127.0.0.1") address = new UriBuilder(address) { Host = "127.0.0.1" }.Uri;
-        return new PromoServerApp(app, context, address);
+        return new PromoServerApp(app, context, address) { StorageWarning = storageWarning };
     }
 
     /// <summary>An exception or an empty error status (404 or 405 from routing) still gets a short JSON error.</summary>

@@ -11,6 +11,8 @@ public sealed record ServerSettings
     public string? LogFile { get; init; }
     /// <summary>The JSON file GET /remote-config serves; none: that route answers 404.</summary>
     public string? RemoteConfigFile { get; init; }
+    /// <summary>The hosted file storage's folder (sub-folders "GamesIcons", "GamesVideos"); none: /storage answers 404.</summary>
+    public string? StorageFolder { get; init; }
     /// <summary>Prints one line per request to the console.</summary>
     public bool Echo { get; init; }
     /// <summary>Keeps each request's body in the in-memory record (tests read what a client sent); never logged.</summary>
