@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Bakery.Content;
 
 /// <summary>Gives fully transparent pixels the colour of their nearest visible neighbours, so filtering and mipmaps show no dark fringe.</summary>
@@ -7,8 +5,6 @@ public static class EdgeBleed
 {
     private const int Rings = 8;
 
-    // A whole-picture loop run once a level or so: optimised from its first call, not left unoptimised by tiering.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Apply(byte[] rgba, int w, int h)
     {
         int n = w * h;
