@@ -14,20 +14,15 @@ public static class EatingStages
     /// <summary>How much of the window's shorter side the served plate spans in the eating view.</summary>
     public const float PlateFill = 0.9f;
 
-    /// <summary>The three stages, each built when the minigame first needs it (or in quiet frames before), so loading stays light.</summary>
     public static Stage[] Serve(EatingSetup s)
     {
-        PlatesStage.Built? plates = null;
-        var plate = Stage.Deferred("Plate", 1, () => (plates = PlatesStage.Build(s)).Stage);
-        var eating = Stage.Deferred("Eating", 1, () => Eating(s, () => { plate.EnsureBuilt(); return plates!; }));
-        var done = Stage.Deferred("Done", 1, () => Done(s, eating.EnsureBuilt().cameraPoint!));
-        return new[] { plate, eating, done };
+        var plates = PlatesStage.Build(s);
+        var eating = Eating(s, plates);
+        return new[] { plates.Stage, eating, Done(s, eating.cameraPoint!) };
     }
 
-    // Built a piece at a time: the pieces are the heavy part (mask, particles, animator each).
-    private static IEnumerable<Stage?> Eating(EatingSetup s, Func<PlatesStage.Built> platesBuilt)
+    private static Stage Eating(EatingSetup s, PlatesStage.Built plates)
     {
-        var plates = platesBuilt();
         var host = s.Host;
         var c = s.Cookie.Transform.position;
         float fov = host.World.MainCamera?.fieldOfView ?? 30f;
@@ -49,12 +44,7 @@ public static class EatingStages
         float radius = s.CookieRadius * 1.2f * pixelsPerUnit;
         var container = Ui.Rect("Container", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(2 * radius, 2 * radius));
         var chews = EatingSounds.Chews(host);
-        var bites = new List<QWCookieBite>(Pieces);
-        foreach (var w in EatingWedges.Cut(Pieces, radius, host.Random))
-        {
-            yield return null;
-            bites.Add(Piece(host, container.gameObject, w, bites.Count, eating, canvas, chews, s.CookieRadius / 1.5f));
-        }
+        var bites = EatingWedges.Cut(Pieces, radius, host.Random).Select((w, i) => Piece(host, container.gameObject, w, i, eating, canvas, chews, s.CookieRadius / 1.5f)).ToList();
         foreach (var b in bites) eating.allBites.Add(b.gameObject);
         canvasObj.AddComponent<EatingTextures>(t => t.textures = bites.Select(b => b.biteObject!.GetComponent<Image>()!.sprite!.texture).ToList());
 
@@ -75,7 +65,7 @@ public static class EatingStages
         });
         pictureObj.SetActive(false);
 
-        yield return new Stage
+        return new Stage
         {
             stageName = "Eating",
             reference = stageRoot,
