@@ -89,6 +89,7 @@ public sealed unsafe class ListRenderer : IDisposable
     }
 
     public FontLibrary Fonts => _fonts;
+    public MaskTargets Masks => _masks;
 
     /// <summary>Draws the list into the current framebuffer (inside BeginDrawing); the batch is flushed on return.</summary>
     public void Draw(RenderList list, int fbWidth, int fbHeight)
@@ -247,7 +248,10 @@ public sealed unsafe class ListRenderer : IDisposable
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            _itemTextures[i] = item.Texture is { Released: false } t ? _textures.Resolve(t) : white;
+            // A texture's first upload brings its chain along when it is first drawn much smaller than its size.
+            _itemTextures[i] = item.Texture is { Released: false } t
+                ? _textures.Resolve(t, withMipmaps: t.BackendHandle == null && item.Kind == RenderItemKind.Quad && Minification(item, t) >= GpuTextures.MipmapMinification)
+                : white;
             if (item.Kind == RenderItemKind.Quad && item.Texture is { Released: false } drawn && GpuTextures.ShouldCheckMipmaps(drawn, list.Frame)
                 && Minification(item, drawn) >= GpuTextures.MipmapMinification)
                 _textures.GenerateMipmaps(drawn);
@@ -278,10 +282,10 @@ public sealed unsafe class ListRenderer : IDisposable
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(list.Items))
             if (item.MaskInteraction != MaskInteraction.None && item.Mask >= 0 && item.Mask < list.Masks.Count && _maskSlots[item.Mask] < 0)
                 _maskSlots[item.Mask] = used++;
-        if (used == 0) return;
-
         int targets = (used + 3) / 4;
         _masks.Ensure(targets, _fbWidth, _fbHeight);
+        if (used == 0) return;
+
         var white = Rlgl.GetTextureIdDefault();
         for (int t = 0; t < targets; t++)
         {

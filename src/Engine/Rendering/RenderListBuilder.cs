@@ -29,8 +29,13 @@ public sealed class RenderListBuilder
     private SortKey[] _keys = new SortKey[64];
     private int _entryCount;
     private int[] _rank = new int[64];
-    private int[] _lastOrder = new int[64];
-    private int _lastCount = -1;
+    // Last build's sorted order by slot and each slot's key then; valid while no drawable came or went since.
+    private int[] _lastSlots = new int[64];
+    private SortKey[] _lastKeyOfSlot = new SortKey[64];
+    private int[] _entryOfSlot = new int[64], _entryStampOfSlot = new int[64], _keyedStampOfSlot = new int[64];
+    private SortKey[] _fresh = new SortKey[64], _moved = new SortKey[64];
+    private bool[] _kept = new bool[64];
+    private int _lastCount = -1, _structure, _lastStructure = -1, _lastStamp = -1;
     private int _drawn;
     private readonly Dictionary<SceneObject, SortingGroup> _groupByObject = new();
     private readonly Dictionary<SortingGroup, int> _nodeOf = new();
@@ -48,11 +53,13 @@ public sealed class RenderListBuilder
         _slots[d] = _drawables.Count;
         _drawables.Add(d);
         _seqs.Add(++_nextSeq);
+        _structure++;
     }
 
     public void Unregister(IDrawable d)
     {
         if (!_slots.Remove(d, out int slot)) return;
+        _structure++;
         // Swap-remove keeps this O(1); the sequence numbers keep the tie-break order.
         int last = _drawables.Count - 1;
         if (slot != last)
@@ -252,27 +259,79 @@ public sealed class RenderListBuilder
 
     private float DepthOf(Vector3 p) => Vector3.Dot(p - _camPos, _camForward);
 
-    /// <summary>Sorts packed keys (container, layer, order; then depth far first, registration order) and reorders the entries.</summary>
+    /// <summary>
+    /// Sorts packed keys (container, layer, order; then depth far first, registration order) and reorders the entries.
+    /// Keys are unique, so entries whose key is what it was last build stay in last build's order; only the others are
+    /// sorted and merged in (a frame moves a few of thousands), which keeps the build close to linear in its items.
+    /// </summary>
     private void SortEntries()
     {
-        if (_keys.Length < _entryCount) _keys = new SortKey[_entries.Length];
-        // Keys are unique, so last build's order is this build's whenever it leaves the keys strictly ascending.
-        bool kept = _lastCount == _entryCount;
-        for (int k = 0; kept && k < _entryCount; k++)
+        int n = _entryCount, slots = _drawables.Count;
+        if (_keys.Length < n) _keys = new SortKey[_entries.Length];
+        if (_fresh.Length < n) { _fresh = new SortKey[_entries.Length]; _moved = new SortKey[_entries.Length]; _kept = new bool[_entries.Length]; }
+        if (_entryOfSlot.Length < slots)
         {
-            _keys[k] = KeyOf(_lastOrder[k]);
-            if (k > 0 && default(KeyOrder).Compare(_keys[k - 1], _keys[k]) >= 0) kept = false;
+            Array.Resize(ref _entryOfSlot, slots * 2);
+            Array.Resize(ref _entryStampOfSlot, slots * 2);
+            Array.Resize(ref _keyedStampOfSlot, slots * 2);
+            Array.Resize(ref _lastKeyOfSlot, slots * 2);
         }
-        if (!kept)
+        bool incremental = _lastStructure == _structure && _lastCount >= 0;
+        int moved = 0;
+        for (int i = 0; i < n; i++)
         {
-            for (int i = 0; i < _entryCount; i++) _keys[i] = KeyOf(i);
-            _keys.AsSpan(0, _entryCount).Sort(default(KeyOrder));
+            var key = KeyOf(i);
+            _fresh[i] = key;
+            int slot = _entries[i].Slot;
+            // Sorting groups' own entries (no slot) are few: they are always sorted afresh.
+            _kept[i] = false;
+            if (slot >= 0)
+            {
+                _entryOfSlot[slot] = i;
+                _entryStampOfSlot[slot] = _stamp;
+                // Only a slot keyed by the last build has a key to compare (an older one's place is not in last build's order).
+                ref readonly var last = ref _lastKeyOfSlot[slot];
+                _kept[i] = incremental && _keyedStampOfSlot[slot] == _lastStamp && last.Hi == key.Hi && last.Lo == key.Lo;
+            }
+            if (!_kept[i]) _moved[moved++] = key;
         }
-        if (_lastOrder.Length < _entryCount) _lastOrder = new int[_keys.Length];
-        for (int k = 0; k < _entryCount; k++) _lastOrder[k] = _keys[k].Index;
-        _lastCount = _entryCount;
+        if (!incremental || moved * 4 > n)
+        {
+            _fresh.AsSpan(0, n).CopyTo(_keys);
+            _keys.AsSpan(0, n).Sort(default(KeyOrder));
+        }
+        else
+        {
+            _moved.AsSpan(0, moved).Sort(default(KeyOrder));
+            // Merge last build's order (those still drawn and unchanged) with the sorted changed ones.
+            int k = 0, m = 0;
+            for (int j = 0; j < _lastCount; j++)
+            {
+                int slot = _lastSlots[j];
+                if (slot >= slots || _entryStampOfSlot[slot] != _stamp) continue;
+                int i = _entryOfSlot[slot];
+                if (!_kept[i]) continue;
+                var key = _fresh[i];
+                while (m < moved && default(KeyOrder).Compare(_moved[m], key) < 0) _keys[k++] = _moved[m++];
+                _keys[k++] = key;
+            }
+            while (m < moved) _keys[k++] = _moved[m++];
+        }
+        if (_lastSlots.Length < n) _lastSlots = new int[_keys.Length];
+        int recorded = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int slot = _entries[_keys[k].Index].Slot;
+            if (slot < 0) continue;
+            _lastSlots[recorded++] = slot;
+            _lastKeyOfSlot[slot] = _keys[k];
+            _keyedStampOfSlot[slot] = _stamp;
+        }
+        _lastCount = recorded;
+        _lastStructure = _structure;
+        _lastStamp = _stamp;
         if (_sorted.Length < _entries.Length) _sorted = new Entry[_entries.Length];
-        for (int i = 0; i < _entryCount; i++) _sorted[i] = _entries[_keys[i].Index];
+        for (int i = 0; i < n; i++) _sorted[i] = _entries[_keys[i].Index];
         (_entries, _sorted) = (_sorted, _entries);
     }
 

@@ -45,6 +45,41 @@ public class RenderListTests
         Assert.Equal(new[] { "c", "b", "a" }, DrawnNames(t));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Frames_that_move_hide_and_reorder_a_few_of_many_sprites_draw_them_in_the_order_of_the_rule(int seed)
+    {
+        using var t = new TestHost();
+        MainCamera(t, new Vector3(0, 0, -10));
+        var random = new Random(seed);
+        var sprites = new List<SpriteRenderer>();
+        for (int i = 0; i < 200; i++)
+            sprites.Add(SpriteAt(t, "s" + i, new Vector3(0, 0, random.Next(0, 8)), order: random.Next(-2, 3)));
+        for (int frame = 0; frame < 40; frame++)
+        {
+            // A few changes a frame, sometimes none, sometimes many (a whole re-sort).
+            int changes = frame % 10 == 9 ? 120 : random.Next(0, 6);
+            for (int c = 0; c < changes; c++)
+            {
+                var s = sprites[random.Next(sprites.Count)];
+                switch (random.Next(3))
+                {
+                    case 0: s.transform.position = new Vector3(0, 0, random.Next(0, 8)); break;
+                    case 1: s.sortingOrder = random.Next(-2, 3); break;
+                    default: s.Enabled = !s.Enabled; break;
+                }
+            }
+            t.Step();
+            // The rule: order, then farther first, then the one made first.
+            var expected = sprites.Select((s, made) => (s, made)).Where(x => x.s.Enabled)
+                .OrderBy(x => x.s.sortingOrder).ThenByDescending(x => x.s.transform.position.Z).ThenBy(x => x.made)
+                .Select(x => x.s.gameObject.Name).ToList();
+            Assert.Equal(expected, DrawnNames(t));
+        }
+    }
+
     [Fact]
     public void A_sorting_group_sorts_as_one_entry_and_its_members_sort_inside_it()
     {
