@@ -27,6 +27,7 @@ public sealed class RenderListBuilder
     private Entry[] _entries = new Entry[64];
     private Entry[] _sorted = new Entry[64];
     private SortKey[] _keys = new SortKey[64];
+    private SortKey[] _moved = new SortKey[64];
     private int _entryCount;
     private int[] _rank = new int[64];
     private int[] _lastOrder = new int[64];
@@ -256,17 +257,16 @@ public sealed class RenderListBuilder
     private void SortEntries()
     {
         if (_keys.Length < _entryCount) _keys = new SortKey[_entries.Length];
-        // Keys are unique, so last build's order is this build's whenever it leaves the keys strictly ascending.
-        bool kept = _lastCount == _entryCount;
-        for (int k = 0; kept && k < _entryCount; k++)
+        var keys = _keys.AsSpan(0, _entryCount);
+        if (_lastCount == _entryCount)
         {
-            _keys[k] = KeyOf(_lastOrder[k]);
-            if (k > 0 && default(KeyOrder).Compare(_keys[k - 1], _keys[k]) >= 0) kept = false;
+            for (int k = 0; k < keys.Length; k++) keys[k] = KeyOf(_lastOrder[k]);
+            Resort(keys);
         }
-        if (!kept)
+        else
         {
-            for (int i = 0; i < _entryCount; i++) _keys[i] = KeyOf(i);
-            _keys.AsSpan(0, _entryCount).Sort(default(KeyOrder));
+            for (int i = 0; i < keys.Length; i++) keys[i] = KeyOf(i);
+            keys.Sort(default(KeyOrder));
         }
         if (_lastOrder.Length < _entryCount) _lastOrder = new int[_keys.Length];
         for (int k = 0; k < _entryCount; k++) _lastOrder[k] = _keys[k].Index;
@@ -274,6 +274,31 @@ public sealed class RenderListBuilder
         if (_sorted.Length < _entries.Length) _sorted = new Entry[_entries.Length];
         for (int i = 0; i < _entryCount; i++) _sorted[i] = _entries[_keys[i].Index];
         (_entries, _sorted) = (_sorted, _entries);
+    }
+
+    /// <summary>
+    /// Sorts keys that arrive in last build's order, which is nearly right on most frames: keeps an ascending run in place,
+    /// sorts only the entries that left it, and merges the two. Keys are unique, so the result is the full sort's.
+    /// </summary>
+    private void Resort(Span<SortKey> keys)
+    {
+        var order = default(KeyOrder);
+        if (_moved.Length < keys.Length) _moved = new SortKey[_keys.Length];
+        int run = 0, moved = 0;
+        for (int k = 0; k < keys.Length; k++)
+        {
+            var key = keys[k];
+            if (run == 0 || order.Compare(keys[run - 1], key) < 0) { keys[run++] = key; continue; }
+            // One entry that jumped later would push every smaller one after it out of the run: move it out instead.
+            if (run == 1 || order.Compare(keys[run - 2], key) < 0) { _moved[moved++] = keys[run - 1]; keys[run - 1] = key; }
+            else _moved[moved++] = key;
+        }
+        if (moved == 0) return;
+        var left = _moved.AsSpan(0, moved);
+        left.Sort(order);
+        // Merge from the back, so the run can stay where it is.
+        for (int a = run - 1, b = moved - 1, w = keys.Length - 1; b >= 0; w--)
+            keys[w] = a >= 0 && order.Compare(keys[a], left[b]) > 0 ? keys[a--] : left[b--];
     }
 
     /// <summary>The packed key of an entry: container, layer, order; then depth far first, registration order.</summary>

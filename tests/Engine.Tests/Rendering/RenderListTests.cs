@@ -45,6 +45,50 @@ public class RenderListTests
         Assert.Equal(new[] { "c", "b", "a" }, DrawnNames(t));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Frame_after_frame_of_changes_the_order_is_that_of_a_full_sort(int seed)
+    {
+        // The builder re-sorts from last frame's order; whatever moved, the result must be the plain sort's.
+        using var t = new TestHost();
+        MainCamera(t, new Vector3(0, 0, -10));
+        var rng = new Random(seed);
+        var sprites = Enumerable.Range(0, 60).Select(i => SpriteAt(t, "s" + i, new Vector3(0, 0, rng.Next(0, 6)), order: rng.Next(0, 3))).ToList();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            int changes = frame % 5 == 0 ? 0 : rng.Next(1, 8);
+            for (int c = 0; c < changes; c++)
+            {
+                var s = sprites[rng.Next(sprites.Count)];
+                switch (rng.Next(5))
+                {
+                    case 0: s.transform.position = new Vector3(0, 0, rng.Next(0, 6)); break;
+                    case 1: s.transform.position += new Vector3(0, 0, rng.Next(0, 2) == 0 ? -0.5f : 0.5f); break;
+                    case 2: s.sortingOrder = rng.Next(0, 3); break;
+                    case 3:
+                        // One off and another on: the same count of entries, others' indices shifted.
+                        s.Enabled = !s.Enabled;
+                        var other = sprites[rng.Next(sprites.Count)];
+                        if (other != s) other.Enabled = !other.Enabled;
+                        break;
+                    default:
+                        // A run of neighbours jumps together.
+                        int first = rng.Next(sprites.Count - 5);
+                        float dz = rng.Next(0, 2) == 0 ? -2f : 2f;
+                        for (int k = first; k < first + 5; k++) sprites[k].transform.position += new Vector3(0, 0, dz);
+                        break;
+                }
+            }
+            t.Step();
+            var expected = sprites.Select((s, i) => (s, i)).Where(x => x.s.Enabled)
+                .OrderBy(x => x.s.sortingOrder).ThenByDescending(x => x.s.transform.position.Z).ThenBy(x => x.i)
+                .Select(x => x.s.name).ToList();
+            Assert.Equal(expected, DrawnNames(t));
+        }
+    }
+
     [Fact]
     public void A_sorting_group_sorts_as_one_entry_and_its_members_sort_inside_it()
     {
