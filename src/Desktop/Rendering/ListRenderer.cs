@@ -106,14 +106,14 @@ public sealed unsafe class ListRenderer : IDisposable
         _overlay = Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, screenW, 0, screenH, -1000f, 1000f));
 
         // Uploads happen before any drawing, so no texture bind disturbs the units the masks use.
-        ResolveTextures(list);
-        DrawMasks(list);
+        int first = Prepare(list, withMasks: true, out int masksUsed);
+        DrawMasks(list, masksUsed);
 
         var bg = list.Camera.Background.a > 0 ? list.Camera.Background : Cream;
         Raylib.ClearBackground(ToRl(bg with { a = 1f }));
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Replay(list, LastCoveringItem(list));
+        Replay(list, first);
     }
 
     private void Replay(RenderList list, int first)
@@ -151,19 +151,13 @@ public sealed unsafe class ListRenderer : IDisposable
         Reset();
     }
 
-    /// <summary>The last item that hides everything before it: an opaque, unmasked, unclipped quad over the whole screen (0 when none).</summary>
-    private int LastCoveringItem(RenderList list)
+    /// <summary>Whether an item hides everything before it: an opaque, unmasked, unclipped quad over the whole screen.</summary>
+    private bool Covers(in RenderItem item)
     {
-        var items = CollectionsMarshal.AsSpan(list.Items);
-        for (int i = items.Length - 1; i > 0; i--)
-        {
-            ref readonly var item = ref items[i];
-            if (item.Kind != RenderItemKind.Quad || item.Color.a < 1f || item.MaskInteraction != MaskInteraction.None || item.Clip != null) continue;
-            if (item.Material != null && item.Material.Effect != Material.Default) continue;
-            if (item.Texture != null && (item.Texture.Released || !_textures.IsOpaque(item.Texture))) continue;
-            if (CoversScreen(item)) return i;
-        }
-        return 0;
+        if (item.Kind != RenderItemKind.Quad || item.Color.a < 1f || item.MaskInteraction != MaskInteraction.None || item.Clip != null) return false;
+        if (item.Material != null && item.Material.Effect != Material.Default) return false;
+        if (item.Texture != null && (item.Texture.Released || !_textures.IsOpaque(item.Texture))) return false;
+        return CoversScreen(item);
     }
 
     private bool CoversScreen(in RenderItem q)
@@ -204,12 +198,24 @@ public sealed unsafe class ListRenderer : IDisposable
     /// <summary>Whether every corner lies beyond one edge of the view (nothing of the quad can show).</summary>
     private bool OutsideView(in RenderItem q)
     {
-        Span<Vector2> s = stackalloc Vector2[4];
-        if (!ToScreen(q, s)) return false;
-        return (s[0].X < 0 && s[1].X < 0 && s[2].X < 0 && s[3].X < 0)
-            || (s[0].X > _screenW && s[1].X > _screenW && s[2].X > _screenW && s[3].X > _screenW)
-            || (s[0].Y < 0 && s[1].Y < 0 && s[2].Y < 0 && s[3].Y < 0)
-            || (s[0].Y > _screenH && s[1].Y > _screenH && s[2].Y > _screenH && s[3].Y > _screenH);
+        if (q.Space == RenderSpace.Overlay)
+        {
+            float w = _screenW, h = _screenH;
+            return (q.P0.X < 0 && q.P1.X < 0 && q.P2.X < 0 && q.P3.X < 0)
+                || (q.P0.X > w && q.P1.X > w && q.P2.X > w && q.P3.X > w)
+                || (q.P0.Y < 0 && q.P1.Y < 0 && q.P2.Y < 0 && q.P3.Y < 0)
+                || (q.P0.Y > h && q.P1.Y > h && q.P2.Y > h && q.P3.Y > h);
+        }
+        // In clip space, so no corner needs its divide: left of the view is x < −w, right of it x > w.
+        var a = Vector4.Transform(q.P0, _worldViewProjection);
+        var b = Vector4.Transform(q.P1, _worldViewProjection);
+        var c = Vector4.Transform(q.P2, _worldViewProjection);
+        var d = Vector4.Transform(q.P3, _worldViewProjection);
+        if (a.W <= 1e-6f || b.W <= 1e-6f || c.W <= 1e-6f || d.W <= 1e-6f) return false;
+        return (a.X < -a.W && b.X < -b.W && c.X < -c.W && d.X < -d.W)
+            || (a.X > a.W && b.X > b.W && c.X > c.W && d.X > d.W)
+            || (a.Y < -a.W && b.Y < -b.W && c.Y < -c.W && d.Y < -d.W)
+            || (a.Y > a.W && b.Y > b.W && c.Y > c.W && d.Y > d.W);
     }
 
     /// <summary>Draws a list's items over what is already in the framebuffer (no clear, no masks).</summary>
@@ -224,8 +230,7 @@ public sealed unsafe class ListRenderer : IDisposable
         _worldViewProjection = Matrix4x4.CreateOrthographicOffCenter(0, fbWidth, 0, fbHeight, -1000f, 1000f);
         _overlay = Matrix4x4.Transpose(_worldViewProjection);
         _world = _overlay;
-        ResolveTextures(list);
-        _maskSlots.Clear();
+        Prepare(list, withMasks: false, out _);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Replay(list, 0);
@@ -239,23 +244,48 @@ public sealed unsafe class ListRenderer : IDisposable
         return Matrix4x4.CreateOrthographicOffCenter(-halfW, halfW, -halfH, halfH, -1000f, 1000f);
     }
 
-    private void ResolveTextures(RenderList list)
+    /// <summary>
+    /// One pass before drawing: each item's GL texture (uploading new and changed ones), mipmap checks, the mask slots in
+    /// order of first use, and the last item that hides everything before it (0 when none does).
+    /// </summary>
+    private int Prepare(RenderList list, bool withMasks, out int masksUsed)
     {
         if (_itemTextures.Length < list.Items.Count) _itemTextures = new uint[list.Items.Count * 2];
+        _maskSlots.Clear();
+        if (withMasks)
+            for (int m = 0; m < list.Masks.Count; m++) _maskSlots.Add(-1);
+        masksUsed = 0;
+        int cover = 0;
         uint white = Rlgl.GetTextureIdDefault();
+        // Runs of one texture are common: resolve and check it once a run.
+        Texture? resolved = null, checkedTexture = null;
+        uint resolvedId = white;
         var items = CollectionsMarshal.AsSpan(list.Items);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            _itemTextures[i] = item.Texture is { Released: false } t ? _textures.Resolve(t) : white;
-            if (item.Kind == RenderItemKind.Quad && item.Texture is { Released: false } drawn && GpuTextures.ShouldCheckMipmaps(drawn, list.Frame)
-                && Minification(item, drawn) >= GpuTextures.MipmapMinification)
-                _textures.GenerateMipmaps(drawn);
+            var texture = item.Texture;
+            if (texture == null || texture.Released) _itemTextures[i] = white;
+            else
+            {
+                if (!ReferenceEquals(texture, resolved)) { resolvedId = _textures.Resolve(texture); resolved = texture; }
+                _itemTextures[i] = resolvedId;
+                if (item.Kind == RenderItemKind.Quad && !ReferenceEquals(texture, checkedTexture))
+                {
+                    checkedTexture = texture;
+                    if (GpuTextures.ShouldCheckMipmaps(texture, list.Frame) && Minification(item, texture) >= GpuTextures.MipmapMinification)
+                        _textures.GenerateMipmaps(texture);
+                }
+            }
             if (item.Material?.GetTexture(Material.BlendTexture) is { Released: false } second) _textures.Resolve(second);
+            if (withMasks && item.MaskInteraction != MaskInteraction.None && item.Mask >= 0 && item.Mask < _maskSlots.Count && _maskSlots[item.Mask] < 0)
+                _maskSlots[item.Mask] = masksUsed++;
+            if (withMasks && i > 0 && Covers(item)) cover = i;
         }
         foreach (var m in list.Masks)
             foreach (var q in m.Quads)
                 if (q.Texture is { Released: false } t) _textures.Resolve(t);
+        return cover;
     }
 
     /// <summary>How many texels fall on one screen pixel along the quad's shorter-minified side.</summary>
@@ -270,14 +300,8 @@ public sealed unsafe class ListRenderer : IDisposable
         return MathF.Min(texelsAcross / across, texelsUp / up);
     }
 
-    private void DrawMasks(RenderList list)
+    private void DrawMasks(RenderList list, int used)
     {
-        _maskSlots.Clear();
-        for (int i = 0; i < list.Masks.Count; i++) _maskSlots.Add(-1);
-        int used = 0;
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(list.Items))
-            if (item.MaskInteraction != MaskInteraction.None && item.Mask >= 0 && item.Mask < list.Masks.Count && _maskSlots[item.Mask] < 0)
-                _maskSlots[item.Mask] = used++;
         if (used == 0) return;
 
         int targets = (used + 3) / 4;

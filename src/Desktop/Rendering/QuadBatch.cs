@@ -27,6 +27,8 @@ public sealed unsafe class QuadBatch : IDisposable
     private readonly Vertex[] _vertices = new Vertex[MaxQuads * VerticesPerQuad];
     private readonly uint _vao, _vbo, _ebo;
     private int _quads;
+    private Bakery.Engine.Color _lastColor;
+    private uint _lastPacked;
 
     /// <summary>The texture of the quads pending; 0 when none are.</summary>
     public uint Texture { get; private set; }
@@ -65,7 +67,13 @@ public sealed unsafe class QuadBatch : IDisposable
     {
         Texture = texture;
         var c = q.Color;
-        uint color = (uint)ToByte(c.r) | (uint)ToByte(c.g) << 8 | (uint)ToByte(c.b) << 16 | (uint)ToByte(c.a) << 24;
+        // Neighbours mostly share a tint.
+        if (c.r != _lastColor.r || c.g != _lastColor.g || c.b != _lastColor.b || c.a != _lastColor.a)
+        {
+            _lastColor = c;
+            _lastPacked = (uint)ToByte(c.r) | (uint)ToByte(c.g) << 8 | (uint)ToByte(c.b) << 16 | (uint)ToByte(c.a) << 24;
+        }
+        uint color = _lastPacked;
         var span = _vertices.AsSpan(_quads * VerticesPerQuad, VerticesPerQuad);
         span[0] = new Vertex { Position = q.P0, Uv = q.Uv0, Color = color };
         span[1] = new Vertex { Position = q.P1, Uv = q.Uv1, Color = color };
