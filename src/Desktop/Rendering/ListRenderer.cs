@@ -25,6 +25,8 @@ public sealed unsafe class ListRenderer : IDisposable
     private readonly QuadBatch _batch = new();
     private uint[] _itemTextures = new uint[256];
     private Matrix4x4 _world, _overlay, _worldViewProjection;
+    // Per mask target: its region's origin in framebuffer pixels and its texture's size.
+    private readonly List<Vector4> _maskRects = new();
     private DrawState _state;
     private StateKey _key;
     private bool _rlglPending;
@@ -300,16 +302,54 @@ public sealed unsafe class ListRenderer : IDisposable
         return MathF.Min(texelsAcross / across, texelsUp / up);
     }
 
+    /// <summary>
+    /// The framebuffer pixels (x, y, width, height; origin bottom-left) the masks of a target can cover: their quads'
+    /// screen bounds and a pixel more each side, within the framebuffer. The whole framebuffer when a corner lies behind the camera.
+    /// </summary>
+    private (int X, int Y, int W, int H) MaskRegion(RenderList list, int target)
+    {
+        Span<Vector2> s = stackalloc Vector2[4];
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int m = 0; m < list.Masks.Count; m++)
+        {
+            if (_maskSlots[m] < 0 || _maskSlots[m] / 4 != target) continue;
+            foreach (var q in list.Masks[m].Quads)
+            {
+                if (!ToScreen(q, s)) return (0, 0, _fbWidth, _fbHeight);
+                for (int k = 0; k < 4; k++)
+                {
+                    x0 = MathF.Min(x0, s[k].X); x1 = MathF.Max(x1, s[k].X);
+                    y0 = MathF.Min(y0, s[k].Y); y1 = MathF.Max(y1, s[k].Y);
+                }
+            }
+        }
+        // No quads: nothing is inside, and any pixel outside the region reads as outside.
+        if (!(x0 <= x1 && y0 <= y1)) return (0, 0, 1, 1);
+        float kx = (float)_fbWidth / _screenW, ky = (float)_fbHeight / _screenH;
+        // The origin stays on even pixels: the mask writer's derivatives come from 2×2 pixel blocks, which must pair up as on the screen.
+        int ix0 = Math.Clamp(((int)MathF.Floor(x0 * kx) - 1) & ~1, 0, _fbWidth), ix1 = Math.Clamp((int)MathF.Ceiling(x1 * kx) + 1, 0, _fbWidth);
+        int iy0 = Math.Clamp(((int)MathF.Floor(y0 * ky) - 1) & ~1, 0, _fbHeight), iy1 = Math.Clamp((int)MathF.Ceiling(y1 * ky) + 1, 0, _fbHeight);
+        return (ix0, iy0, Math.Max(1, ix1 - ix0), Math.Max(1, iy1 - iy0));
+    }
+
     private void DrawMasks(RenderList list, int used)
     {
         if (used == 0) return;
 
         int targets = (used + 3) / 4;
-        _masks.Ensure(targets, _fbWidth, _fbHeight);
+        _maskRects.Clear();
         var white = Rlgl.GetTextureIdDefault();
         for (int t = 0; t < targets; t++)
         {
-            Raylib.BeginTextureMode(_masks[t]);
+            // Each target covers only its masks' region, so it costs their size to clear and to keep, not the screen's.
+            var (x, y, w, h) = MaskRegion(list, t);
+            var target = _masks.Ensure(t, w, h, _fbWidth, _fbHeight);
+            int tw = target.Texture.Width, th = target.Texture.Height;
+            _maskRects.Add(new Vector4(x, y, tw, th));
+            Raylib.BeginTextureMode(target);
+            // The screen's own viewport, shifted so the target's texel (0, 0) is framebuffer pixel (x, y): the quads
+            // keep the screen's matrices and land on the same pixels.
+            Rlgl.Viewport(-x, -y, _fbWidth, _fbHeight);
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             Raylib.BeginBlendMode(BlendMode.AddColors);
             Raylib.BeginShaderMode(_shaders.MaskWriter.Shader);
@@ -380,7 +420,7 @@ public sealed unsafe class ListRenderer : IDisposable
             int ch = s.MaskSlot % 4;
             var channel = new Vector4(ch == 0 ? 1 : 0, ch == 1 ? 1 : 0, ch == 2 ? 1 : 0, ch == 3 ? 1 : 0);
             Raylib.SetShaderValue(e.Shader, e.MaskChannel, channel, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(e.Shader, e.ScreenSize, new Vector2(_fbWidth, _fbHeight), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(e.Shader, e.MaskRect, _maskRects[s.MaskSlot / 4], ShaderUniformDataType.Vec4);
             Bind(ShaderLibrary.MaskUnit, _masks[s.MaskSlot / 4].Texture.Id);
         }
         if (e.UvRect >= 0) Raylib.SetShaderValue(e.Shader, e.UvRect, s.UvRect, ShaderUniformDataType.Vec4);
