@@ -12,7 +12,8 @@ for a in "$@"; do [ "$a" = "--headless" ] && headless=1; done
 need=()
 if [ $headless -eq 0 ]; then
   dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri libgl1 libglx-mesa0)
-  dpkg -s libx11-6 >/dev/null 2>&1 || need+=(libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6)
+  dpkg -s libx11-6 >/dev/null 2>&1 || need+=(libx11-6 libxcursor1 libxrandr2 libxinerama1)
+  dpkg -s libxi6 >/dev/null 2>&1 || need+=(libxi6)
   dpkg -s libasound2 >/dev/null 2>&1 || need+=(libasound2)
   dpkg -s libxss1 >/dev/null 2>&1 || need+=(libxss1)
   dpkg -s fontconfig >/dev/null 2>&1 || need+=(fontconfig)

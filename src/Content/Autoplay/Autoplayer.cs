@@ -176,7 +176,8 @@ public sealed class Autoplayer
     {
         foreach (var eater in scope.GetComponentsInChildren<QWEater>())
         {
-            if (eater.biteIndex >= eater.bites.Length - 1) continue;
+            // Like a child proud of the cookie, it stops once the stage offers to go on: the photo keeps a partly eaten cookie.
+            if (eater.biteIndex >= eater.bites.Length - 1 || eater.bites.FirstOrDefault()?.cookieEating is { isConfirmed: true }) continue;
             if (!eater.bites.Any(b => b.biteObject != null && b.biteObject.ActiveInHierarchy && b.isActive)) continue;
             if (UiPoint(eater.transform, eater.gameObject) is not Vector2 p || !Try(eater, TapsPerTarget)) continue;
             Doing = $"eating bite {eater.biteIndex + 1}";

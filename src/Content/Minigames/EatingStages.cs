@@ -11,8 +11,8 @@ namespace Bakery.Content;
 public static class EatingStages
 {
     public const int Pieces = 10;
-    /// <summary>The eating view stands this many cookie radii in front of the cookie: the served plate fills most of the height.</summary>
-    public const float EatingDistance = 5.9f;
+    /// <summary>How much of the window's shorter side the served plate spans in the eating view.</summary>
+    public const float PlateFill = 0.9f;
 
     public static Stage[] Serve(EatingSetup s)
     {
@@ -25,7 +25,11 @@ public static class EatingStages
     {
         var host = s.Host;
         var c = s.Cookie.Transform.position;
-        float distance = EatingDistance * s.CookieRadius;
+        float fov = host.World.MainCamera?.fieldOfView ?? 30f;
+        float tan = MathF.Tan(fov * MathF.PI / 360f);
+        // The served plate spans most of the window's shorter side, its height when landscape, its width when portrait.
+        float aspect = host.Screen.width / (float)Math.Max(1, host.Screen.height);
+        float distance = PlatesStage.ServedRadius / (PlateFill * tan * MathF.Min(1f, aspect)) * s.CookieRadius;
         var stageRoot = MinigameKit.StageRoot(s.Root, 3, "Eating");
         var point = new SceneObject("CameraPoint", stageRoot);
         point.Transform.position = new Vector3(c.X, c.Y, c.Z - distance);
@@ -36,8 +40,7 @@ public static class EatingStages
         var eating = canvasObj.AddComponent<QWCookieEating>();
 
         // The pieces cover the cookie as it will stand on screen once the camera has arrived.
-        float fov = host.World.MainCamera?.fieldOfView ?? 30f;
-        float pixelsPerUnit = host.Screen.height / (2f * distance * MathF.Tan(fov * MathF.PI / 360f));
+        float pixelsPerUnit = host.Screen.height / (2f * distance * tan);
         float radius = s.CookieRadius * 1.2f * pixelsPerUnit;
         var container = Ui.Rect("Container", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(2 * radius, 2 * radius));
         var chews = EatingSounds.Chews(host);

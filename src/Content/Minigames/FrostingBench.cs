@@ -94,12 +94,13 @@ public sealed class FrostingBench
         var pop = parts.Sounds.Get(SoundLibrary.Pop);
         Ui.OverlayCanvas("FrostingUI", 20, out var ui);
         ui.Transform.SetParent(stageRoot.Transform, false);
+        var row = SwatchRow(ui);
         var swatches = new List<RectTransform>();
         var animators = new List<Animator>();
         for (int i = 0; i < Colours.Length; i++)
         {
             var (swatch, color) = Colours[i];
-            var rect = Control(host, ui, $"Swatch-{swatch}", $"game/frosting/swatch-{swatch}", new Vector2(0.5f, 0f), new Vector2(130, 130), new Vector2(-350 + 150 * i, 95), out var animator);
+            var rect = Control(host, row, $"Swatch-{swatch}", $"game/frosting/swatch-{swatch}", new Vector2(0.5f, 0f), new Vector2(130, 130), new Vector2(-350 + 150 * i, 95), out var animator);
             if (i == 0) rect.localScale = new Vector3(SelectedScale);
             swatches.Add(rect);
             animators.Add(animator);
@@ -132,6 +133,26 @@ public sealed class FrostingBench
         ui.SetActive(false);
         return ui;
     }
+
+    /// <summary>
+    /// The rectangle the swatches stand in at its bottom: the whole screen in a landscape window; from about square to
+    /// portrait, where the row spans the baker's corner, it starts above the baker's head.
+    /// </summary>
+    private static SceneObject SwatchRow(SceneObject ui)
+    {
+        var row = Ui.Stretch("Swatches", ui).gameObject;
+        row.AddComponent<Core.RTStretchMinMax>(r =>
+        {
+            r._minRatioSize = new Core.RTStretchMinMax.Normals { screenRatio = 1.0f, BottomNormal = RowLift };
+            r._maxRatioSize = new Core.RTStretchMinMax.Normals { screenRatio = 1.1f };
+        });
+        // Reports once the canvas has taken the new window size, so the margins are shares of the right height.
+        ui.AddComponent<Core.RTAutoResizeInvoker>().UpdateListener(true);
+        return row;
+    }
+
+    /// <summary>How high the swatch row starts in a square or portrait window, as a share of the screen's height: clear of the baker.</summary>
+    private const float RowLift = 0.21f;
 
     private static RectTransform Control(GameHost host, SceneObject ui, string name, string art, Vector2 anchor, Vector2 size, Vector2 offset, out Animator animator)
     {

@@ -9,7 +9,8 @@ namespace Bakery.Content;
 /// <summary>A level card of the end screen: fills itself from its level and goes straight into the game scene when pressed.</summary>
 public static class EndLevelButton
 {
-    public static readonly Vector2 Size = new(400, 500);
+    public const float Width = 400f, Height = 500f;
+    public static readonly Vector2 Size = new(Width, Height);
 
     public static LevelScriptable Definition(GameHost host, LevelTheme theme) => new()
     {

@@ -18,10 +18,11 @@ public static class EndScreen
     {
         Ui.OverlayCanvas("EndScreen", sortingOrder, out var root);
         root.Transform.SetParent(parent.Transform, false);
-        var wide = Layout(host, theme, sounds, root, Wide, card: (new Vector2(0.37f, 0.53f), 2.35f), title: new Vector2(0.79f, 0.84f),
-            columns: (new Vector2(0.705f, 0.47f), new Vector2(0.875f, 0.47f), 0.72f), close: new Vector2(0.79f, 0.14f));
-        var tablet = Layout(host, theme, sounds, root, Tablet, card: (new Vector2(0.5f, 0.67f), 2.1f), title: new Vector2(0.5f, 0.38f),
-            columns: (new Vector2(0.28f, 0.175f), new Vector2(0.72f, 0.175f), 0.66f), close: new Vector2(0.5f, 0.175f));
+        var wide = Layout(host, theme, sounds, root, Wide, card: (new Vector2(0.37f, 0.53f), 2.35f, 0f), title: new Vector2(0.79f, 0.84f),
+            columns: (new Vector2(0.705f, 0.47f), new Vector2(0.875f, 0.47f), WideCardScale), close: (new Vector2(0.79f, 0.47f), new Vector2(0, -WideCloseBelow)));
+        // A portrait window's photo makes a tall print: it shrinks to keep above the title.
+        var tablet = Layout(host, theme, sounds, root, Tablet, card: (new Vector2(0.5f, 0.67f), 2.1f, TabletPrintShare), title: new Vector2(0.5f, 0.38f),
+            columns: (new Vector2(0.28f, 0.175f), new Vector2(0.72f, 0.175f), 0.66f), close: (new Vector2(0.5f, 0.175f), Vector2.Zero));
         root.AddComponent<EndScreenPicker>(p => { p.normalEndScreen = wide; p.iPadEndScreen = tablet; });
         return root;
     }
@@ -30,14 +31,14 @@ public static class EndScreen
     public static string PrintPath(string layout) => $"EndScreen/{layout}/{Content}/Card/{AnimationLibrary.Visual}/{PhotoCard.Polaroid}";
 
     private static SceneObject Layout(GameHost host, LevelTheme theme, SoundLibrary sounds, SceneObject canvas, string name,
-        (Vector2 anchor, float scale) card, Vector2 title, (Vector2 first, Vector2 second, float scale) columns, Vector2 close)
+        (Vector2 anchor, float scale, float maxHeightShare) card, Vector2 title, (Vector2 first, Vector2 second, float scale) columns, (Vector2 anchor, Vector2 offset) close)
     {
         var layout = Ui.Stretch(name, canvas).gameObject;
         var content = Ui.Stretch(Content, layout).gameObject;
 
         var dim = Color.Lerp(Brown, theme.LevelColor, 0.35f);
         Ui.Image(Ui.Stretch("Backdrop", content), null, dim with { a = 0.55f });
-        PhotoCard.Build(host, sounds, content, card.anchor, card.scale, $"{theme.Name} cookie!");
+        PhotoCard.Build(host, sounds, content, card.anchor, card.scale, $"{theme.Name} cookie!", card.maxHeightShare);
 
         var titleRect = Ui.Rect("Title", content, title, new Vector2(720, 130));
         var titleVisual = Ui.Stretch(AnimationLibrary.Visual, titleRect.gameObject);
@@ -72,9 +73,12 @@ public static class EndScreen
     }
 
     /// <summary>Back to the menu's level selector, as from the home button, reporting the time on the end screen first.</summary>
-    private static void CloseButton(GameHost host, SoundLibrary sounds, SceneObject content, Vector2 anchor, Action onLeave)
+    private static void CloseButton(GameHost host, SoundLibrary sounds, SceneObject content, (Vector2 anchor, Vector2 offset) at, Action onLeave)
     {
-        var close = Ui.Button(CloseName, content, Art.Sprite(host, "game/ui/button-close"), anchor, new Vector2(170, 170), Vector2.Zero, () => { });
+        var close = Ui.Button(CloseName, content, Art.Sprite(host, "game/ui/button-close"), at.anchor, new Vector2(CloseSize, CloseSize), Vector2.Zero, () => { });
+        var rect = (RectTransform)close.transform;
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = at.offset;
         var animator = close.gameObject.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller(CloseName));
         var loader = close.gameObject.AddComponent<QWLevelLoader>(l =>
         {
@@ -93,6 +97,14 @@ public static class EndScreen
     }
 
     public const string CloseName = "Close";
+    private const float CloseSize = 170f;
+    // In the wide layout the close button sits under the cards by canvas units, not by a share of the screen: a very
+    // wide window is short in canvas units, and the cards' size follows it.
+    private const float WideCardScale = 0.72f;
+    private const float WideCloseBelow = EndLevelButton.Height * WideCardScale / 2 + 30f + CloseSize / 2;
+
+    /// <summary>The most of the screen's height the tablet layout's print stands, centred at two thirds up: its bottom stays above the title.</summary>
+    public const float TabletPrintShare = 0.46f;
 
     private static List<LevelObject?> Column(GameHost host, SoundLibrary sounds, SceneObject content, string name, Vector2 anchor, float scale,
         IEnumerable<LevelTheme> levels, Action onLeave)

@@ -12,7 +12,8 @@ public static class PhotoCard
     private static readonly Color Brown = Color.Hex("#5A2E12");
 
     /// <summary>The print is laid out at the thumbnail's own size and scaled up as a whole, so the photo keeps its fixed size.</summary>
-    public static ScreenshotHeader Build(GameHost host, SoundLibrary sounds, SceneObject parent, Vector2 anchor, float scale, string caption)
+    /// <param name="maxHeightShare">When above 0, the most of the parent's height the print may stand (see <see cref="PrintFrame.maxHeightShare"/>).</param>
+    public static ScreenshotHeader Build(GameHost host, SoundLibrary sounds, SceneObject parent, Vector2 anchor, float scale, string caption, float maxHeightShare = 0f)
     {
         var thumb = ScreenshotHeader.ThumbnailSize(16, 9);
         var size = new Vector2(thumb.X + 2 * Border, thumb.Y + Border + Strip);
@@ -42,7 +43,7 @@ public static class PhotoCard
         Sparkles(host, visual.gameObject);
 
         var header = card.gameObject.AddComponent<ScreenshotHeader>(h => { h.ImageObject = photo; h.encoder = new SkiaPngEncoder(); });
-        card.gameObject.AddComponent<PrintFrame>(p => { p.photo = photoRect; p.margin = new Vector2(2 * Border, Border + Strip); });
+        card.gameObject.AddComponent<PrintFrame>(p => { p.photo = photoRect; p.margin = new Vector2(2 * Border, Border + Strip); p.maxHeightShare = maxHeightShare; });
         var save = Ui.Button("SaveButton", print.gameObject, Art.Sprite(host, "game/ui/button-save"), new Vector2(1, 0), new Vector2(92, 92), new Vector2(18, -22), () => { });
         var saveAnimator = save.gameObject.AddComponent<Animator>(a => a.controller = AnimationLibrary.Controller("SaveButton", "Loop"));
         save.onClick.Add(() =>

@@ -7,7 +7,7 @@ namespace Bakery.Desktop;
 public sealed unsafe class RaylibBackend : IBackend, IDisposable
 {
     private readonly Log _log;
-    private readonly RaylibInput _input = new();
+    private readonly RaylibInput _input;
     private readonly GpuTextures _textures = new();
     private readonly ShaderLibrary _shaders;
     private readonly FontLibrary _fonts;
@@ -44,6 +44,7 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(limitFrameRate ? 60 : 0);
         _dpi = ReadDpi();
+        _input = new RaylibInput(log);
         _shaders = new ShaderLibrary();
         _fonts = new FontLibrary(log);
         _renderer = new ListRenderer(_textures, _shaders, _fonts);
@@ -145,6 +146,7 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
     public void Dispose()
     {
         _saver.Dispose();
+        _input.Dispose();
         _audio.Dispose();
         _renderer.Dispose();
         _fonts.Dispose();

@@ -27,7 +27,7 @@ public sealed partial class ScreenSaverInhibitor : IDisposable
         try
         {
             XScreenSaverSuspend(_display, want);
-            XFlush(_display);
+            Xlib.XFlush(_display);
             _suspended = want;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -42,7 +42,7 @@ public sealed partial class ScreenSaverInhibitor : IDisposable
         try
         {
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Unavailable("no X display"); return false; }
-            _display = XOpenDisplay(null);
+            _display = Xlib.XOpenDisplay(null);
             if (_display == IntPtr.Zero) { Unavailable("the X display could not be opened"); return false; }
             if (!XScreenSaverQueryExtension(_display, out _, out _)) { Unavailable("the X server has no screen-saver extension"); return false; }
             return true;
@@ -63,19 +63,10 @@ public sealed partial class ScreenSaverInhibitor : IDisposable
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        try { XCloseDisplay(_display); } catch (DllNotFoundException) { }
+        try { Xlib.XCloseDisplay(_display); } catch (DllNotFoundException) { }
         _display = IntPtr.Zero;
         _suspended = false;
     }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(IntPtr display);
 
     [LibraryImport("libXss.so.1")]
     [return: MarshalAs(UnmanagedType.Bool)]

@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Bakery.Desktop;
 
 /// <summary>Turns raylib's mouse, keyboard and window events into the engine's input frame; the mouse is finger 0.</summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     private readonly List<RawPointer> _pointers = new(1);
     private readonly List<string> _keys = new();
@@ -16,26 +16,21 @@ public sealed class RaylibInput
     /// <summary>Set when F11 was pressed this frame (the backend toggles full screen).</summary>
     public bool FullScreenToggled { get; private set; }
 
-    // The engine samples the mouse once a frame; a tap shorter than a frame arrives as a release whose press raylib
-    // never reported. It becomes a press this frame and a release the next, so every tap counts.
-    private bool _reportedDown, _releaseDue;
+    private readonly MouseButtonTracker _button = new();
+    private readonly X11ButtonEvents? _server;
+
+    public RaylibInput(Log log) { _server = X11ButtonEvents.Open(log); }
 
     private void PollMouse(Vector2 pos)
     {
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down) { _releaseDue = false; Report(pos, true); return; }
-        if (_releaseDue) { _releaseDue = false; Report(pos, false); return; }
-        if (!Raylib.IsMouseButtonReleased(MouseButton.Left)) { _reportedDown = false; return; }
-        if (_reportedDown) { Report(pos, false); return; }
-        _releaseDue = true;
-        Report(pos, true);
+        var server = _server?.Drain() ?? default;
+        // Raw presses come from the whole screen: only those over the window are the game's.
+        if (!Raylib.IsCursorOnScreen()) server = server with { Presses = 0 };
+        if (_button.Next(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), server) is bool down)
+            _pointers.Add(new RawPointer(0, pos, down));
     }
 
-    private void Report(Vector2 pos, bool down)
-    {
-        _pointers.Add(new RawPointer(0, pos, down));
-        _reportedDown = down;
-    }
+    public void Dispose() => _server?.Dispose();
 
     public InputFrame Poll(int framebufferHeight)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Desktop.Tests;
@@ -12,57 +11,32 @@ public sealed class ScreenSaverTests
     public void The_saver_stays_off_while_the_game_runs_and_comes_back_after_it_exits()
     {
         var home = GameProcess.TempHome();
-        var xvfb = PrivateServer(out var display);
-        var dpy = XOpenDisplay(display);
+        using var xvfb = new PrivateXServer(640, 480);
+        var dpy = XOpenDisplay(xvfb.Display);
         Assert.NotEqual(IntPtr.Zero, dpy);
         try
         {
             XSetScreenSaver(dpy, 1, 0, 1, 1);
             XSync(dpy, false);
-            Assert.True(WaitFor(() => SaverState(dpy) == SaverOn, 5), "the server's saver never came on by itself");
+            Assert.True(PrivateXServer.WaitFor(() => SaverState(dpy) == SaverOn, 5), "the server's saver never came on by itself");
 
-            using var game = GameProcess.StartOn(display, home, "--data-dir", Path.Combine(home, "data"));
+            using var game = GameProcess.StartOn(xvfb.Display, home, "--data-dir", Path.Combine(home, "data"));
             Assert.True(game.WaitForFirstFrame(120), "the game did not draw a frame: " + game.Error);
             // Its art loads first; from the menu on, a woken saver must stay asleep.
-            Assert.True(WaitFor(() => { XResetScreenSaver(dpy); XSync(dpy, false); Thread.Sleep(1500); return SaverState(dpy) != SaverOn; }, 90),
+            Assert.True(PrivateXServer.WaitFor(() => { XResetScreenSaver(dpy); XSync(dpy, false); Thread.Sleep(1500); return SaverState(dpy) != SaverOn; }, 90),
                 "the saver kept coming on while the game ran: " + game.Error);
             Thread.Sleep(2500);
             Assert.True(SaverState(dpy) != SaverOn, "the saver came on while the game ran: " + game.Error);
 
             game.Process.Kill();
             game.Process.WaitForExit(10_000);
-            Assert.True(WaitFor(() => SaverState(dpy) == SaverOn, 6), "the saver stayed off after the game had gone");
+            Assert.True(PrivateXServer.WaitFor(() => SaverState(dpy) == SaverOn, 6), "the saver stayed off after the game had gone");
         }
         finally
         {
             XCloseDisplay(dpy);
-            xvfb.Kill();
-            xvfb.Dispose();
             try { Directory.Delete(home, recursive: true); } catch (IOException) { }
         }
-    }
-
-    private static bool WaitFor(Func<bool> condition, double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
-
-    private static Process PrivateServer(out string display)
-    {
-        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        _ = p.StandardError.ReadToEndAsync();
-        var line = p.StandardOutput.ReadLine();
-        if (line == null || !int.TryParse(line.Trim(), out var n)) { p.Kill(); throw new InvalidOperationException("Xvfb did not report its display"); }
-        display = ":" + n;
-        return p;
     }
 
     private static int SaverState(IntPtr dpy)

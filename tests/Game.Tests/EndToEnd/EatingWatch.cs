@@ -30,6 +30,8 @@ public sealed class EatingWatch
         /// <summary>The plate the shelf had centred when its tick was pressed.</summary>
         public int PlateChosen = -1;
         public int Bites;
+        /// <summary>How few pieces left confirm the eating.</summary>
+        public int ConfirmAt = -1;
         public int BitesWithCharacterShown;
     }
 
@@ -50,6 +52,7 @@ public sealed class EatingWatch
         }
         level.LastBiteIndex = eater.biteIndex;
         level.BitesAvailable = eater.bites.Length - 1;
+        level.ConfirmAt = eater.bites.FirstOrDefault()?.cookieEating?.autoConfirmAt ?? -1;
         var shown = eater.bites.Where(b => b.biteObject!.ActiveSelf && b.overlay!.Enabled).ToList();
         if (level.Laid || shown.Count == 0 || shown.Count != eater.bites.Length) return;
 

@@ -42,8 +42,10 @@ public sealed class EndToEndTests : IDisposable
             Assert.InRange(level.WorstUvError, 0f, 1e-3f);
             Assert.True(level.PlacedToppings > 0);
             Assert.Equal(level.PlacedToppings, level.ToppingsInPicture);
-            Assert.Equal(level.BitesAvailable, level.LastBiteIndex);
-            Assert.Equal(level.BitesAvailable, level.Bites);
+            // The player eats until the stage offers to go on, so the photo keeps a partly eaten cookie.
+            Assert.InRange(level.ConfirmAt, 1, level.BitesAvailable);
+            Assert.Equal(level.Pieces - level.ConfirmAt, level.Bites);
+            Assert.Equal(level.Bites, level.LastBiteIndex);
             Assert.Equal(level.Bites, level.BitesWithCharacterShown);
             Assert.True(level.PlateChosen > 0, "the player swiped to another plate");
             Assert.Equal(level.PlateChosen, level.PlateEatenOn);

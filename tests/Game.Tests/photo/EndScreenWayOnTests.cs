@@ -40,7 +40,12 @@ public class EndScreenWayOnTests
         Assert.True(LevelSelectorActiavtor.Instance.IsAlive());
         var close = end.container!.GetComponentsInChildren<Button>().Single(b => b.name == EndScreen.CloseName);
 
+        var analytics = game.T.Service<RecordingAnalytics>();
+        analytics.Events.Clear();
         game.T.Tap(LevelPlayer.ScreenOf((RectTransform)close.transform));
+        var left = Assert.Single(analytics.Events, e => e.Name == "screen_view");
+        Assert.Equal("game_cp", left.Parameters["screen_name"]);
+        Assert.Equal(ContentInfo.GameScene, game.T.Host.Scenes.ActiveSceneName);
         Assert.True(game.StepUntil(() => game.T.Host.Scenes.ActiveSceneName == ContentInfo.MenuScene, 2f), "the menu never loaded");
         game.T.StepSeconds(1f);
 
@@ -69,5 +74,49 @@ public class EndScreenWayOnTests
             }
             finally { QWScreenCapture.instance = null; }
         }
+    }
+
+    private static (Vector2 min, Vector2 max) OnScreen(RectTransform r)
+    {
+        var c = r.GetWorldCorners().Select(w => r.Canvas!.WorldToScreenPoint(w)).ToArray();
+        return (c.Aggregate(Vector2.Min), c.Aggregate(Vector2.Max));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1890, 810)]
+    [InlineData(1900, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(576, 1024)]
+    public void The_close_button_stands_on_screen_clear_of_the_level_cards(int width, int height)
+    {
+        using var game = new GameSceneFixture(1, width, height);
+        var end = WakeEndScreen(game);
+        var (low, high) = OnScreen((RectTransform)end.container!.GetComponentsInChildren<Button>().Single(b => b.name == EndScreen.CloseName).transform);
+        Assert.True(low.X >= 0 && low.Y >= 0 && high.X <= width && high.Y <= height, $"the close button runs off the screen: {low} to {high}");
+        var cards = end.container.GetComponentsInChildren<LevelObject>().Where(l => l.gameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(2, cards.Count);
+        foreach (var card in cards)
+        {
+            var (a, b) = OnScreen((RectTransform)card.transform);
+            Assert.False(a.X < high.X && low.X < b.X && a.Y < high.Y && low.Y < b.Y, $"the close button ({low} to {high}) covers the card {a} to {b}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(600, 1000)]
+    [InlineData(576, 1024)]
+    public void The_print_stands_on_screen_above_the_title_whatever_the_photos_shape(int width, int height)
+    {
+        using var game = new GameSceneFixture(3, width, height);
+        var end = WakeEndScreen(game);
+        var card = (RectTransform)end.container!.Transform.Find("Card")!;
+        var title = (RectTransform)end.container.Transform.Find("Title")!;
+        var (low, high) = OnScreen(card);
+        var (_, titleTop) = OnScreen(title);
+        Assert.True(card.rect.height > card.rect.width == height > width, "the print does not take the photo's shape");
+        Assert.True(low.Y > titleTop.Y, $"the print reaches down to {low.Y:0}, the title up to {titleTop.Y:0}");
+        Assert.True(low.X >= 0 && high.X <= width && high.Y <= height, $"the print runs off the screen: {low} to {high}");
     }
 }

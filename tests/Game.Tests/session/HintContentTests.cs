@@ -60,4 +60,30 @@ public class HintContentTests
         Assert.True(hinted!.ActiveInHierarchy);
         Assert.True(QWHintManager.instance.finger!.ActiveSelf);
     }
+
+    [Fact]
+    public void While_frosting_the_hand_presses_on_the_cookie_and_at_the_plates_on_the_tick_that_serves()
+    {
+        using var game = new GameSceneFixture(1, scene: "ToppingsPreview");
+        WaitForHint(game);
+        var hand = QWHintManager.instance!.fingerUI!;
+        Assert.True(hand.ActiveSelf, "no hand while frosting");
+        var frosting = QWFrosting.instance!;
+        Assert.True(frosting.canFrost);
+        var cookie = game.T.World.MainCamera!.WorldToScreenPoint(frosting.transform.position);
+        // It stays on the cookie rather than gliding in from a corner.
+        game.T.StepSeconds(0.5f);
+        Assert.True(Vector2.Distance(new Vector2(hand.Transform.position.X, hand.Transform.position.Y), new Vector2(cookie.X, cookie.Y)) < 1f,
+            $"the hand is at {hand.Transform.position}, the cookie at {cookie}");
+
+        Assert.True(game.StepUntil(() => { ToppingPlayer.Act(game.T); return game.At(ToppingsMinigame.Name, 1); }, 60f), "never reached the plates");
+        WaitForHint(game);
+        var tick = game.T.World.FindActiveByName(MinigameKit.ConfirmButtonName)!;
+        var at = ((RectTransform)tick.Transform).ToScreenPoint();
+        Assert.True(hand.ActiveSelf, "no hand at the plates");
+        Assert.InRange(at.X, 0, game.T.Host.Screen.width);
+        Assert.InRange(at.Y, 0, game.T.Host.Screen.height);
+        Assert.True(Vector2.Distance(new Vector2(hand.Transform.position.X, hand.Transform.position.Y), at) < 1f, $"the hand is at {hand.Transform.position}, the tick at {at}");
+        Assert.True(DrawIndex(game, hand) > DrawIndex(game, tick), "the hand is drawn under the tick");
+    }
 }

@@ -87,7 +87,9 @@ public class WindowShapeTests
             .Where(c => c.IsActive && c.GetComponent<QWDraggable>() is not { targetTransform: null, dragPoint1: null } && c.GetComponent<QWDraggable>() is not { isSnapped: true }).ToList();
         var targets = m.GetDraggables().Where(d => d.isActiveAndEnabled && !d.isSnapped && d.targetTransform != null)
             .Select(d => (d.name + " target", camera.WorldToScreenPoint(d.targetTransform!.position))).ToList();
-        var controls = m.gameObject.GetComponentsInChildren<Button>().Where(b => b.name != MinigameKit.ConfirmButtonName && b.isActiveAndEnabled).ToList();
+        // Buttons, and the frosting's swatches and done arrow, which act on the press itself.
+        var controls = m.gameObject.GetComponentsInChildren<Button>().Where(b => b.name != MinigameKit.ConfirmButtonName && b.isActiveAndEnabled).Cast<Behaviour>()
+            .Concat(m.gameObject.GetComponentsInChildren<FrostingPress>().Where(p => p.isActiveAndEnabled)).Distinct().ToList();
         foreach (var (by, at) in Covered(game, m))
         {
             foreach (var b in controls)
