@@ -57,9 +57,12 @@ public sealed unsafe class ListRenderer : IDisposable
             Clip = item.Clip,
         };
 
+        // Compared field by field against the item, so no key is built for the items that share one.
         // A radial fade reads each item's own uv rectangle, so it never shares a state by key alone.
-        public readonly bool SameAs(in StateKey o) =>
-            Valid && o.Valid && Space == o.Space && ReferenceEquals(Material, o.Material) && Mask == o.Mask && Mode == o.Mode && Clip == o.Clip
+        public readonly bool Matches(in RenderItem item) =>
+            Valid && Space == item.Space && Mode == item.MaskInteraction
+            && Mask == (item.MaskInteraction == MaskInteraction.None ? -1 : item.Mask)
+            && ReferenceEquals(Material, item.Kind == RenderItemKind.Text ? null : item.Material) && Clip == item.Clip
             && Material?.Effect != Material.RadialFade;
     }
 
@@ -131,12 +134,11 @@ public sealed unsafe class ListRenderer : IDisposable
             // A texture released while still listed draws nothing rather than a white box.
             if (item.Texture is { Released: true }) continue;
             if (item.Kind == RenderItemKind.Quad && OutsideView(item)) { Culled++; continue; }
-            var key = StateKey.Of(item);
-            if (!key.SameAs(_key))
+            if (!_key.Matches(item))
             {
                 var want = StateFor(item, list);
                 if (!want.SameAs(_state)) { Flush(); Apply(want); }
-                _key = key;
+                _key = StateKey.Of(item);
             }
             if (item.Kind == RenderItemKind.Text)
             {
