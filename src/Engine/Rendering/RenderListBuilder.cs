@@ -25,6 +25,7 @@ public sealed class RenderListBuilder
 
     // Per-build scratch, reused so a frame allocates nothing once warm.
     private Entry[] _entries = new Entry[64];
+    private Entry[] _sorted = new Entry[64];
     private SortKey[] _keys = new SortKey[64];
     private SortKey[] _moved = new SortKey[64];
     private int _entryCount;
@@ -252,7 +253,7 @@ public sealed class RenderListBuilder
 
     private float DepthOf(Vector3 p) => Vector3.Dot(p - _camPos, _camForward);
 
-    /// <summary>Sorts packed keys (container, layer, order; then depth far first, registration order); the entries stay put and are read through the keys.</summary>
+    /// <summary>Sorts packed keys (container, layer, order; then depth far first, registration order) and reorders the entries.</summary>
     private void SortEntries()
     {
         if (_keys.Length < _entryCount) _keys = new SortKey[_entries.Length];
@@ -270,6 +271,9 @@ public sealed class RenderListBuilder
         if (_lastOrder.Length < _entryCount) _lastOrder = new int[_keys.Length];
         for (int k = 0; k < _entryCount; k++) _lastOrder[k] = _keys[k].Index;
         _lastCount = _entryCount;
+        if (_sorted.Length < _entries.Length) _sorted = new Entry[_entries.Length];
+        for (int i = 0; i < _entryCount; i++) _sorted[i] = _entries[_keys[i].Index];
+        (_entries, _sorted) = (_sorted, _entries);
     }
 
     /// <summary>
@@ -321,8 +325,8 @@ public sealed class RenderListBuilder
         Array.Fill(_rangeEnd, 0, 0, containers);
         for (int i = 0; i < _entryCount;)
         {
-            int c = _keys[i].Container, start = i;
-            while (i < _entryCount && _keys[i].Container == c) i++;
+            int c = _entries[i].Container, start = i;
+            while (i < _entryCount && _entries[i].Container == c) i++;
             _rangeStart[c] = start;
             _rangeEnd[c] = i;
         }
@@ -332,7 +336,7 @@ public sealed class RenderListBuilder
     {
         for (int i = _rangeStart[container], end = _rangeEnd[container]; i < end; i++)
         {
-            ref readonly var e = ref _entries[_keys[i].Index];
+            ref readonly var e = ref _entries[i];
             if (e.Slot < 0) { EmitContainer(FirstGroup + e.Node, list); continue; }
             _rank[e.Slot] = _drawn++;
             _drawables[e.Slot].Emit(list);
@@ -364,10 +368,7 @@ public sealed class RenderListBuilder
         };
     }
 
-    private readonly record struct SortKey(ulong Hi, ulong Lo, int Index)
-    {
-        public int Container => (int)(Hi >> 48);
-    }
+    private readonly record struct SortKey(ulong Hi, ulong Lo, int Index);
 
     private readonly struct KeyOrder : IComparer<SortKey>
     {
