@@ -43,6 +43,7 @@ public sealed class AutoplayBench : IBench
         report.Add("autoplay_level_wall_max", wall.Max(), "s", 10);
         report.Info("autoplay_level_game_median", Stats.Median(session.Completed.Select(c => (double)c.GameSeconds).ToList()), "s");
         report.Add("headless.level.worst_frame", frames.Worst, "ms", 16);
+        Console.Error.WriteLine($"worst frame: {frames.WorstAt}");
         var (busiest, samples) = frames.Busiest();
         Console.Error.WriteLine($"busiest minigame: {busiest}");
         report.Add("headless.busiest_minigame.median", Stats.Median(samples), "ms", 2);

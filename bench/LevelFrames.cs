@@ -20,6 +20,8 @@ public sealed class LevelFrames
     public LevelFrames(GameHost host, AutoplaySession session) { _host = host; _session = session; }
 
     public double Worst { get; private set; }
+    /// <summary>Where the worst frame fell: the minigame, its stage and the level's time.</summary>
+    public string WorstAt { get; private set; } = "";
     public Dictionary<string, List<double>> ByMinigame { get; } = new();
 
     /// <summary>Records the frame just stepped, which took this many milliseconds.</summary>
@@ -33,10 +35,15 @@ public sealed class LevelFrames
         }
         if (_session.Completed.Count != _completed) { _completed = _session.Completed.Count; _inLevel = false; }
         if (!_inLevel || _host.Time.time - _levelStart <= 1f) return;
-        Worst = Math.Max(Worst, ms);
-        if (_manager!.currentMinigame is { } g && g.IsAlive())
+        var g = _manager!.currentMinigame is { } current && current.IsAlive() ? current : null;
+        var name = g?.gameObject.Name.Replace("(Clone)", "", StringComparison.Ordinal);
+        if (ms > Worst)
         {
-            var name = g.gameObject.Name.Replace("(Clone)", "", StringComparison.Ordinal);
+            Worst = ms;
+            WorstAt = $"{name ?? "between minigames"}, stage {g?.stageIndex.ToString() ?? "-"}, {_host.Time.time - _levelStart:0.00} s into level {_completed + 1}";
+        }
+        if (g != null && name != null)
+        {
             if (!ByMinigame.TryGetValue(name, out var list)) ByMinigame[name] = list = new List<double>();
             list.Add(ms);
         }

@@ -42,5 +42,6 @@ public sealed class WindowedAutoplayBench : IBench
         host.Quit();
         if (session.Failure != null || session.Completed.Count < Levels) throw new InvalidOperationException(session.Failure ?? "the levels did not finish");
         report.Add("windowed.level.worst_frame", frames.Worst, "ms", 16);
+        Console.Error.WriteLine($"worst windowed frame: {frames.WorstAt}");
     }
 }

@@ -25,6 +25,10 @@ public static class WindowedChild
         while ((line = p.StandardOutput.ReadLine()) != null) report.Relay(line);
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"the windowed child failed: {err.Result.Trim()}");
+        // Where a worst frame fell and what held the memory are told on stderr; pass those on.
+        foreach (var told in err.Result.Split('\n'))
+            if (told.StartsWith("worst", StringComparison.Ordinal) || told.StartsWith("after the last level", StringComparison.Ordinal))
+                Console.Error.WriteLine(told.TrimEnd());
     }
 
     /// <summary>Whether this process is a child started for another bench (then only that one runs).</summary>

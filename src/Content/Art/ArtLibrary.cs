@@ -13,6 +13,9 @@ public sealed class ArtLibrary
 
     private readonly Dictionary<string, Texture> _textures = new();
     private readonly Dictionary<string, Sprite> _sprites = new();
+    // The scene build that last asked for each texture, counted by LetGoOfUndrawn.
+    private readonly Dictionary<Texture, int> _askedIn = new();
+    private int _scene;
     public ArtCache Cache { get; }
 
     public ArtLibrary(string? cacheFolder, Action<string>? warn = null) { Cache = new ArtCache(cacheFolder, warn); }
@@ -50,12 +53,36 @@ public sealed class ArtLibrary
     public Texture Texture(string name, float scale = 1f)
     {
         var key = TextureKey(name, scale);
-        if (_textures.TryGetValue(key, out var t) && !t.Released) return t;
+        if (_textures.TryGetValue(key, out var t) && !t.Released)
+        {
+            // Let go by the window after a long time unused: fetched again now, while a scene is built, not on the frame that draws it.
+            if (t.BackendHandle == null && !t.HasPixels) _ = t.Pixels;
+            _askedIn[t] = _scene;
+            return t;
+        }
         var image = Cache.Get(Source(name), scale);
         // Once uploaded, the window drops the texture's copy; the few readers (outlines, say) fetch it back from the cache.
         t = new Texture(image.Width, image.Height, image.Pixels, name) { PixelSource = () => Cache.Get(Source(name), scale).Pixels };
         _textures[key] = t;
+        _askedIn[t] = _scene;
         return t;
+    }
+
+    /// <summary>
+    /// Called by the window once a scene is built: art asked for by earlier scenes and never drawn (its texture never
+    /// went to the GPU) lets go of its pixels, which a scene asking again fetches back. Returns the bytes let go.
+    /// </summary>
+    public long LetGoOfUndrawn()
+    {
+        long freed = 0;
+        foreach (var (t, scene) in _askedIn)
+            if (scene < _scene && t.BackendHandle == null && t.HasPixels && t.PixelSource != null && !t.Released)
+            {
+                t.DropPixelsIfRefetchable();
+                freed += (long)t.width * t.height * 4;
+            }
+        _scene++;
+        return freed;
     }
 
     /// <summary>A sprite of the whole art with its pivot in the middle (or where given, as a fraction), at 100 pixels per unit whatever the scale.</summary>

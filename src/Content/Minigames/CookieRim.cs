@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bakery.Engine;
 
 namespace Bakery.Content;
@@ -25,7 +26,9 @@ public sealed class CookieRim : Behaviour
 
     protected override void OnDestroy() => _made?.Release();
 
+    // A whole-picture loop run once a level or so: optimised from its first call, not left unoptimised by tiering.
     /// <summary>The picture kept only within a band along its outline: opaque up to solid pixels in, gone by faded.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Sprite Lip(Sprite picture, int solid, int faded)
     {
         int w = (int)picture.rect.width, h = (int)picture.rect.height, x0 = (int)picture.rect.x, y0 = (int)picture.rect.y;
@@ -53,23 +56,38 @@ public sealed class CookieRim : Behaviour
     }
 
     /// <summary>Alpha that stays only where a whole square of radius r around the pixel is inside (a min filter, row then column).</summary>
-    private static byte[] Erode(byte[] a, int w, int h, int r)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static byte[] Erode(byte[] a, int w, int h, int r)
     {
         var rows = new byte[a.Length];
         var result = new byte[a.Length];
-        for (int y = 0; y < h; y++) MinRun(a, rows, y * w, 1, w, r);
-        for (int x = 0; x < w; x++) MinRun(rows, result, x, w, h, r);
+        int n = Math.Max(w, h);
+        byte[] ahead = new byte[n], behind = new byte[n];
+        for (int y = 0; y < h; y++) MinRun(a, rows, y * w, 1, w, r, ahead, behind);
+        for (int x = 0; x < w; x++) MinRun(rows, result, x, w, h, r, ahead, behind);
         return result;
     }
 
-    /// <summary>One line of n pixels from start, step apart: each takes the least within r of it; past the ends counts as outside.</summary>
-    private static void MinRun(byte[] from, byte[] to, int start, int step, int n, int r)
+    /// <summary>
+    /// One line of n pixels from start, step apart: each takes the least within r of it; past the ends counts as outside.
+    /// Blocks of the window's length keep a running minimum from their start and one from their end, so any window is
+    /// the lesser of two lookups whatever r is (the lip is a whole-picture filter on the frame the cookie arrives).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void MinRun(byte[] from, byte[] to, int start, int step, int n, int r, byte[] ahead, byte[] behind)
     {
+        int k = 2 * r + 1;
         for (int i = 0; i < n; i++)
         {
-            byte m = i - r < 0 || i + r >= n ? (byte)0 : (byte)255;
-            for (int k = Math.Max(0, i - r), e = Math.Min(n - 1, i + r); k <= e && m > 0; k++) m = Math.Min(m, from[start + k * step]);
-            to[start + i * step] = m;
+            byte v = from[start + i * step];
+            ahead[i] = i % k == 0 ? v : Math.Min(ahead[i - 1], v);
         }
+        for (int i = n - 1; i >= 0; i--)
+        {
+            byte v = from[start + i * step];
+            behind[i] = i % k == k - 1 || i == n - 1 ? v : Math.Min(behind[i + 1], v);
+        }
+        for (int i = 0; i < n; i++)
+            to[start + i * step] = i - r < 0 || i + r >= n ? (byte)0 : Math.Min(behind[i - r], ahead[i + r]);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bakery.Engine;
 
 namespace Bakery.Content;
@@ -62,33 +63,69 @@ public static class EatingWedges
     {
         var b = wedge.Bounds;
         int w = Math.Max(2, (int)MathF.Ceiling(b.width * MaskScale)), h = Math.Max(2, (int)MathF.Ceiling(b.height * MaskScale));
-        var tex = new Texture(w, h, "bite mask");
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                var p = new Vector2(b.x + (x + 0.5f) * b.width / w, b.y + (y + 0.5f) * b.height / h);
-                float d = SignedDistance(wedge.Outline, p) * MaskScale;
-                float alpha = Math.Clamp(0.5f - d, 0f, 1f);
-                tex.SetPixel(x, y, new Color(1f, 1f, 1f, alpha));
-            }
-        tex.Apply();
+        var tex = new Texture(w, h, MaskPixels(wedge.Outline, b, w, h), "bite mask");
         return Sprite.Create(tex, new Vector2(0.5f, 0.5f));
     }
 
-    /// <summary>Negative inside the polygon: minus the distance to its nearest edge.</summary>
-    private static float SignedDistance(Vector2[] poly, Vector2 p)
+    // A whole-picture loop run once a level or so: optimised from its first call, not left unoptimised by tiering.
+    /// <summary>
+    /// The mask's RGBA bytes. Only pixels within a unit of an edge are soft (alpha = 0.5 - distance at mask scale), so
+    /// the inside is filled row by row and distances are measured only near each edge: a loading frame, not a hitch.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static byte[] MaskPixels(Vector2[] poly, Rect b, int w, int h)
     {
-        bool inside = false;
-        float best = float.MaxValue;
+        float sx = b.width / w, sy = b.height / h;
+        var nearest = new float[w * h];
+        Array.Fill(nearest, float.MaxValue);
+        // Soft pixels lie closer than 0.5 / MaskScale to an edge; each edge measures the pixels around it, with a pixel to spare.
+        float reach = 0.5f / MaskScale;
         for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
         {
             var a = poly[j];
             var c = poly[i];
-            if ((c.Y > p.Y) != (a.Y > p.Y) && p.X < (a.X - c.X) * (p.Y - c.Y) / (a.Y - c.Y) + c.X) inside = !inside;
             var e = a - c;
-            float t = e.LengthSquared() == 0 ? 0 : Math.Clamp(Vector2.Dot(p - c, e) / e.LengthSquared(), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(p, c + e * t));
+            int x0 = Math.Max(0, (int)MathF.Floor((MathF.Min(a.X, c.X) - reach - b.x) / sx - 0.5f) - 1);
+            int x1 = Math.Min(w - 1, (int)MathF.Ceiling((MathF.Max(a.X, c.X) + reach - b.x) / sx - 0.5f) + 1);
+            int y0 = Math.Max(0, (int)MathF.Floor((MathF.Min(a.Y, c.Y) - reach - b.y) / sy - 0.5f) - 1);
+            int y1 = Math.Min(h - 1, (int)MathF.Ceiling((MathF.Max(a.Y, c.Y) + reach - b.y) / sy - 0.5f) + 1);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    var p = PixelCentre(b, w, h, x, y);
+                    float t = e.LengthSquared() == 0 ? 0 : Math.Clamp(Vector2.Dot(p - c, e) / e.LengthSquared(), 0f, 1f);
+                    ref float best = ref nearest[y * w + x];
+                    best = MathF.Min(best, Vector2.Distance(p, c + e * t));
+                }
         }
-        return inside ? -best : best;
+
+        var px = new byte[w * h * 4];
+        var crossings = new List<float>();
+        for (int y = 0; y < h; y++)
+        {
+            // The even-odd test per pixel, with the row's edge crossings found once.
+            float py = PixelCentre(b, w, h, 0, y).Y;
+            crossings.Clear();
+            for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            {
+                var a = poly[j];
+                var c = poly[i];
+                if ((c.Y > py) != (a.Y > py)) crossings.Add((a.X - c.X) * (py - c.Y) / (a.Y - c.Y) + c.X);
+            }
+            for (int x = 0; x < w; x++)
+            {
+                float pxX = PixelCentre(b, w, h, x, y).X;
+                bool inside = false;
+                foreach (float cross in crossings) if (pxX < cross) inside = !inside;
+                float best = nearest[y * w + x];
+                float d = (inside ? -best : best) * MaskScale;
+                int k = (y * w + x) * 4;
+                px[k] = px[k + 1] = px[k + 2] = 255;
+                px[k + 3] = Texture.ToByte(Math.Clamp(0.5f - d, 0f, 1f));
+            }
+        }
+        return px;
     }
+
+    private static Vector2 PixelCentre(Rect b, int w, int h, int x, int y) => new(b.x + (x + 0.5f) * b.width / w, b.y + (y + 0.5f) * b.height / h);
 }

@@ -3,7 +3,7 @@ using Bakery.Engine;
 
 namespace Bakery.Content;
 
-/// <summary>The game's sounds, synthesised on first use (no audio files): short effects and three looping tunes.</summary>
+/// <summary>The game's sounds, synthesised on first use or ahead on worker threads (no audio files): short effects and three looping tunes.</summary>
 public sealed class SoundLibrary
 {
     public const string Pop = "pop", Plop = "plop", Whoosh = "whoosh", Ding = "ding", Crunch = "crunch", Sizzle = "sizzle", Tick = "tick", Shutter = "shutter", Tune = "tune", Calm = "calm", Bouncy = "bouncy", Parents = "parents";
@@ -16,9 +16,30 @@ public sealed class SoundLibrary
 
     public static SoundLibrary For(GameHost host) => PerHost.GetValue(host, _ => new SoundLibrary());
 
+    // Sounds a start asked to have made on worker threads; a library takes each once, so no two share samples.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<short[]>> Warming = new();
+
+    /// <summary>
+    /// Starts making these sounds on worker threads (the tunes take 0.2-0.4 s each), so the first scene finds them made
+    /// or waits only for what is left. Unknown names are left for <see cref="Get"/> to report.
+    /// </summary>
+    public static void Warm(IEnumerable<string> names)
+    {
+        foreach (var name in names)
+            if (Names.Contains(name)) Warming.GetOrAdd(name, n => Task.Run(() => Pcm(n)));
+    }
+
     public AudioClip Get(string name)
     {
         if (_clips.TryGetValue(name, out var clip)) return clip;
+        var pcm = Warming.TryRemove(name, out var warming) ? warming.GetAwaiter().GetResult() : Pcm(name);
+        clip = new AudioClip(name, pcm, Synth.SampleRate);
+        _clips[name] = clip;
+        return clip;
+    }
+
+    private static short[] Pcm(string name)
+    {
         var mix = name switch
         {
             Pop => MakePop(),
@@ -35,9 +56,7 @@ public sealed class SoundLibrary
             Bouncy => BouncyTune.Make(),
             _ => throw new KeyNotFoundException($"no sound named '{name}' (known: {string.Join(", ", Names)})"),
         };
-        clip = new AudioClip(name, Synth.ToPcm(mix, Peak(name)), Synth.SampleRate);
-        _clips[name] = clip;
-        return clip;
+        return Synth.ToPcm(mix, Peak(name));
     }
 
     // The calm tune's long notes carry more energy for the same peak: it sits lower so it sounds as soft as it is.

@@ -44,6 +44,8 @@ public sealed class DesktopApp
             Console.Error.WriteLine($"cookie-bakery: {missing}");
             return 1;
         }
+        // The tunes are made while the window opens: the first scene's music would otherwise hold its first frame for 0.8 s.
+        SoundLibrary.Warm(SoundLibrary.Music);
         var paths = DataPaths.Resolve(_options.DataDir);
         var (remoteConfig, remoteConfigError) = RemoteConfigSource.Resolve(_options.RemoteConfig, paths.DataFolder);
         if (remoteConfig == null)
@@ -108,13 +110,22 @@ public sealed class DesktopApp
             _log.Info($"rasterising {unprepared.Count} pictures into {Path.Combine(paths.DataFolder, ArtLibrary.CacheFolder)}");
             if (!new LoadingScreen(backend).Run(unprepared.Select(n => (Action)(() => Prepare(art, n))).ToList())) return Finish("closed while loading");
             art.PruneCache();
+            NativeHeap.Trim();
         }
+        // A scene just built has freed its scratch buffers, the level before it its whole world, and the art it asked
+        // for and never showed can go.
+        host.Scenes.SceneLoaded += _ =>
+        {
+            art.LetGoOfUndrawn();
+            NativeHeap.Trim();
+        };
         var autoplay = input != null ? Autoplay(host, input, scene) : null;
         if (input == null) Start(host, scene);
         bool? saved = null;
-        int frame = 0;
+        int frame = 0, reported = 0;
         while (!host.QuitRequested)
         {
+            if (autoplay != null && autoplay.Completed.Count > reported) { reported = autoplay.Completed.Count; Console.WriteLine(MemoryLine(backend)); }
             if (shot && frame == _options.FrameLimit - 1)
                 backend.AfterEndOfFrame = () => saved = SaveScreenshot(backend, _options.Screenshot!);
             autoplay?.BeforeFrame();
@@ -138,6 +149,16 @@ public sealed class DesktopApp
         if (shot && saved == null) { Console.Error.WriteLine($"cookie-bakery: the run ended before {_options.Screenshot} was taken"); return 1; }
         if (shot && saved == false) return 1;
         return Finish(shot ? $"saved {_options.Screenshot}" : "closed");
+    }
+
+    /// <summary>What holds the memory after a level: the managed heap, the GPU's textures (process memory under software GL) and the mask targets.</summary>
+    public static string MemoryLine(RaylibBackend backend)
+    {
+        static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        var gc = GC.GetGCMemoryInfo();
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return $"memory: resident {Mb(self.WorkingSet64)} MB, managed heap {Mb(gc.HeapSizeBytes)} MB (committed {Mb(gc.TotalCommittedBytes)} MB), "
+            + $"{backend.Textures.Count} textures {Mb(backend.Textures.Bytes)} MB (pixels kept in the heap {Mb(backend.Textures.KeptPixelBytes)} MB), mask targets {Mb(backend.Renderer.Masks.Bytes)} MB";
     }
 
     // One broken picture is reported by name; the rest still load.

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bakery.Engine;
 using Raylib_cs;
 
@@ -92,6 +93,8 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
     }
 
     /// <summary>Reads a rectangle of the back buffer (origin bottom-left) into a texture, rows bottom-up.</summary>
+    // A photo is a whole screen read once a level: optimised at once rather than run unoptimised on its first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture Capture(Rect r)
     {
         if (!_inFrame) throw new InvalidOperationException("a capture must be taken while the frame is being drawn");

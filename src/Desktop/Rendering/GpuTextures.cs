@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bakery.Engine;
 using Raylib_cs;
 
@@ -15,33 +16,60 @@ public sealed class GpuTextures : IDisposable
         public int Version;
         public bool Reuploaded;
         public bool Opaque;
+        public bool MipmapQueued;
+        public int LastUsed;
         public int CheckedFrame = int.MinValue;
     }
 
     /// <summary>Drawn at most this many times smaller than its size, a texture does without a mipmap chain.</summary>
     public const float MipmapMinification = 2f;
     private const int FramesBetweenChecks = 15;
+    /// <summary>A texture whose pixels can be fetched again is let go after this many frames unused (half a minute at 60 per second).</summary>
+    public const int UnusedFramesBeforeEviction = 1800;
+    private const int FramesBetweenEvictions = 60;
+    private int _frame;
 
     private readonly List<Texture> _live = new();
+    // Chains asked for by textures already on the GPU are made before a later frame draws, one a frame.
+    private readonly Queue<Texture> _mipmapsDue = new();
 
     public int Count => _live.Count;
 
-    /// <summary>The GL texture id for an engine texture, uploading it when new or changed.</summary>
-    public unsafe uint Resolve(Texture texture)
+    /// <summary>Bytes the live textures take on the GPU (a mipmap chain adds a third); under software GL that is the process's own memory.</summary>
+    public long Bytes
     {
-        if (texture.BackendHandle is Handle h && h.Version == texture.Version) return h.Gpu.Id;
+        get
+        {
+            long sum = 0;
+            foreach (var t in _live)
+                if (t.BackendHandle is Handle h) sum += (long)h.Gpu.Width * h.Gpu.Height * 4 * (h.Gpu.Mipmaps > 1 ? 4 : 3) / 3;
+            return sum;
+        }
+    }
+
+    /// <summary>Bytes of pixels the live textures still keep in managed memory (those drawn into, or with no source to fetch them from).</summary>
+    public long KeptPixelBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var t in _live)
+                if (t.HasPixels) sum += (long)t.width * t.height * 4;
+            return sum;
+        }
+    }
+
+    /// <summary>The GL texture id for an engine texture, uploading it when new or changed (a new one with its mipmap chain when asked).</summary>
+    public unsafe uint Resolve(Texture texture, bool withMipmaps = false)
+    {
+        if (texture.BackendHandle is Handle h && h.Version == texture.Version) { h.LastUsed = _frame; return h.Gpu.Id; }
         if (texture.BackendHandle is not Handle handle)
         {
             handle = new Handle();
-            fixed (byte* p = texture.Pixels)
-            {
-                uint id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, 1);
-                handle.Gpu = new Texture2D { Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            }
+            handle.Gpu = Load(texture, withMipmaps);
             handle.Opaque = AllOpaque(texture.Pixels);
             texture.BackendHandle = handle;
             _live.Add(texture);
-            Raylib.SetTextureWrap(handle.Gpu, TextureWrap.Clamp);
         }
         else
         {
@@ -52,9 +80,22 @@ public sealed class GpuTextures : IDisposable
             handle.Opaque = false;
         }
         handle.Version = texture.Version;
+        handle.LastUsed = _frame;
         Raylib.SetTextureFilter(handle.Gpu, handle.Gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         texture.DropPixelsIfRefetchable();
         return handle.Gpu.Id;
+    }
+
+    private static unsafe Texture2D Load(Texture texture, bool withMipmaps)
+    {
+        int levels = 1;
+        var pixels = withMipmaps ? MipChain.Build(texture.Pixels, texture.width, texture.height, out levels) : texture.Pixels;
+        uint id;
+        fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, levels);
+        var gpu = new Texture2D { Id = id, Width = texture.width, Height = texture.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(gpu, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return gpu;
     }
 
     /// <summary>Whether to look at how small the texture is drawn this frame: not when it has its chain or will never get one, and only every few frames.</summary>
@@ -67,17 +108,37 @@ public sealed class GpuTextures : IDisposable
         return true;
     }
 
-    /// <summary>Gives a texture drawn much smaller than its size its mipmap chain, once.</summary>
+    /// <summary>Gives a texture drawn much smaller than its size its mipmap chain, once, before a later frame draws.</summary>
     public void GenerateMipmaps(Texture texture)
     {
-        if (texture.BackendHandle is not Handle handle || handle.Gpu.Mipmaps > 1 || handle.Reuploaded) return;
-        Raylib.GenTextureMipmaps(ref handle.Gpu);
-        Raylib.SetTextureFilter(handle.Gpu, handle.Gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        if (texture.BackendHandle is not Handle handle || handle.Gpu.Mipmaps > 1 || handle.Reuploaded || handle.MipmapQueued) return;
+        handle.MipmapQueued = true;
+        _mipmapsDue.Enqueue(texture);
+    }
+
+    /// <summary>Whether a texture waits for its mipmap chain.</summary>
+    public static bool MipmapsDue(Texture texture) => texture.BackendHandle is Handle { MipmapQueued: true };
+
+    // One chain a frame: a new scene asks for a dozen at once. The texture is uploaded again with its chain.
+    private void MakeDueMipmaps()
+    {
+        while (_mipmapsDue.TryDequeue(out var texture))
+        {
+            if (texture.Released || texture.BackendHandle is not Handle handle) continue;
+            handle.MipmapQueued = false;
+            if (handle.Gpu.Mipmaps > 1 || handle.Reuploaded || handle.Version != texture.Version) continue;
+            Rlgl.UnloadTexture(handle.Gpu.Id);
+            handle.Gpu = Load(texture, withMipmaps: true);
+            texture.DropPixelsIfRefetchable();
+            return;
+        }
     }
 
     /// <summary>Whether every pixel of the texture as first uploaded is opaque (false for textures that changed since).</summary>
     public bool IsOpaque(Texture texture) => texture.BackendHandle is Handle { Opaque: true };
 
+    // A whole-picture loop run once a level or so: optimised from its first call, not left unoptimised by tiering.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool AllOpaque(byte[] rgba)
     {
         for (int i = 3; i < rgba.Length; i += 4)
@@ -95,23 +156,40 @@ public sealed class GpuTextures : IDisposable
         return ((Handle)texture.BackendHandle!).Gpu;
     }
 
-    /// <summary>Frees released textures; called once a frame, outside drawing.</summary>
+    /// <summary>
+    /// Frees released textures and makes a due mipmap chain; called once a frame, before drawing. Art that has not been
+    /// drawn for a while leaves the GPU (and, under software GL, the process) and is uploaded again from its source when
+    /// it comes back; pixels fetched again for a reader are let go once more.
+    /// </summary>
     public void Collect()
     {
+        _frame++;
+        MakeDueMipmaps();
+        bool evict = _frame % FramesBetweenEvictions == 0;
         for (int i = _live.Count - 1; i >= 0; i--)
         {
             var t = _live[i];
-            if (!t.Released) continue;
-            if (t.BackendHandle is Handle h) Raylib.UnloadTexture(h.Gpu);
-            t.BackendHandle = null;
-            _live.RemoveAt(i);
+            var h = t.BackendHandle as Handle;
+            if (t.Released || (evict && h != null && Evictable(t, h)))
+            {
+                if (h != null) Raylib.UnloadTexture(h.Gpu);
+                t.BackendHandle = null;
+                _live.RemoveAt(i);
+                if (!t.Released) t.DropPixelsIfRefetchable();
+                continue;
+            }
+            if (h != null && h.Version == t.Version && t.HasPixels) t.DropPixelsIfRefetchable();
         }
     }
+
+    private bool Evictable(Texture t, Handle h) =>
+        t.PixelSource != null && !h.Reuploaded && !h.MipmapQueued && _frame - h.LastUsed >= UnusedFramesBeforeEviction;
 
     public void Dispose()
     {
         foreach (var t in _live)
             if (t.BackendHandle is Handle h) { Raylib.UnloadTexture(h.Gpu); t.BackendHandle = null; }
         _live.Clear();
+        _mipmapsDue.Clear();
     }
 }

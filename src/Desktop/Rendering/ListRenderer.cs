@@ -94,6 +94,7 @@ public sealed unsafe class ListRenderer : IDisposable
     }
 
     public FontLibrary Fonts => _fonts;
+    public MaskTargets Masks => _masks;
 
     /// <summary>Draws the list into the current framebuffer (inside BeginDrawing); the batch is flushed on return.</summary>
     public void Draw(RenderList list, int fbWidth, int fbHeight)
@@ -272,7 +273,13 @@ public sealed unsafe class ListRenderer : IDisposable
             if (texture == null || texture.Released) _itemTextures[i] = white;
             else
             {
-                if (!ReferenceEquals(texture, resolved)) { resolvedId = _textures.Resolve(texture); resolved = texture; }
+                if (!ReferenceEquals(texture, resolved))
+                {
+                    // A texture's first upload brings its chain along when it is first drawn much smaller than its size.
+                    resolvedId = _textures.Resolve(texture, withMipmaps: texture.BackendHandle == null && item.Kind == RenderItemKind.Quad
+                        && Minification(item, texture) >= GpuTextures.MipmapMinification);
+                    resolved = texture;
+                }
                 _itemTextures[i] = resolvedId;
                 if (item.Kind == RenderItemKind.Quad && !ReferenceEquals(texture, checkedTexture))
                 {
@@ -336,16 +343,17 @@ public sealed unsafe class ListRenderer : IDisposable
 
     private void DrawMasks(RenderList list, int used)
     {
+        int targets = (used + 3) / 4;
+        _masks.Ensure(targets, _fbWidth, _fbHeight);
         if (used == 0) return;
 
-        int targets = (used + 3) / 4;
         _maskRects.Clear();
         var white = Rlgl.GetTextureIdDefault();
         for (int t = 0; t < targets; t++)
         {
             // Each target covers only its masks' region, so it costs their size to clear and to keep, not the screen's.
             var (x, y, w, h) = MaskRegion(list, t);
-            var target = _masks.Ensure(t, w, h, _fbWidth, _fbHeight);
+            var target = _masks.Target(t, w, h);
             int tw = target.Texture.Width, th = target.Texture.Height;
             _maskRects.Add(new Vector4(x, y, tw, th));
             Raylib.BeginTextureMode(target);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Bakery.Engine;
 
@@ -69,13 +70,26 @@ public sealed class HeadlessBackend : IBackend
     }
 
     /// <summary>A gradient keyed to screen position: red = x / width, green = y / height, blue = 1.</summary>
+    // A photo is a whole screen read once a level: optimised at once rather than run unoptimised on its first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture Capture(Rect r)
     {
         int w = Math.Max(1, (int)r.width), h = Math.Max(1, (int)r.height);
         var tex = new Texture(w, h, "capture");
+        // Red follows the column and green the row, so each is converted once, not per pixel (a photo is a whole screen).
+        var row = new byte[w * 4];
+        for (int x = 0; x < w; x++)
+        {
+            row[x * 4] = Texture.ToByte((r.x + x) / Width);
+            row[x * 4 + 2] = row[x * 4 + 3] = 255;
+        }
+        var px = tex.Pixels.AsSpan();
         for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                tex.SetPixel(x, y, new Color((r.x + x) / Width, (r.y + y) / Height, 1f, 1f));
+        {
+            byte green = Texture.ToByte((r.y + y) / Height);
+            for (int x = 0; x < w; x++) row[x * 4 + 1] = green;
+            row.CopyTo(px.Slice(y * w * 4, w * 4));
+        }
         tex.Apply();
         if (_current != null)
         {

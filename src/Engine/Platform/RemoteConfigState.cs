@@ -10,6 +10,7 @@ namespace Bakery.Engine;
 public sealed class RemoteConfigState
 {
     public const string FileName = "remote-config.state.json";
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     public Dictionary<string, string> Fetched { get; init; } = new(StringComparer.Ordinal);
     public Dictionary<string, string> Active { get; init; } = new(StringComparer.Ordinal);
@@ -59,7 +60,7 @@ public sealed class RemoteConfigState
             ["throttledUntil"] = ThrottledUntilUtc?.ToString("O"),
             ["source"] = Source,
         };
-        AtomicFile.Write(Path.Combine(folder, FileName), JsonSerializer.SerializeToUtf8Bytes(json, new JsonSerializerOptions { WriteIndented = true }));
+        AtomicFile.Write(Path.Combine(folder, FileName), JsonSerializer.SerializeToUtf8Bytes(json, Indented));
     }
 
     private static Dictionary<string, string> Strings(JsonNode? node)

@@ -27,11 +27,15 @@ public sealed class RenderListBuilder
     private Entry[] _entries = new Entry[64];
     private Entry[] _sorted = new Entry[64];
     private SortKey[] _keys = new SortKey[64];
-    private SortKey[] _moved = new SortKey[64];
     private int _entryCount;
     private int[] _rank = new int[64];
-    private int[] _lastOrder = new int[64];
-    private int _lastCount = -1;
+    // Last build's sorted order by slot and each slot's key then; valid while no drawable came or went since.
+    private int[] _lastSlots = new int[64];
+    private SortKey[] _lastKeyOfSlot = new SortKey[64];
+    private int[] _entryOfSlot = new int[64], _entryStampOfSlot = new int[64], _keyedStampOfSlot = new int[64];
+    private SortKey[] _fresh = new SortKey[64], _moved = new SortKey[64];
+    private bool[] _kept = new bool[64];
+    private int _lastCount = -1, _structure, _lastStructure = -1, _lastStamp = -1;
     private int _drawn;
     private readonly Dictionary<SceneObject, SortingGroup> _groupByObject = new();
     private readonly Dictionary<SortingGroup, int> _nodeOf = new();
@@ -49,11 +53,13 @@ public sealed class RenderListBuilder
         _slots[d] = _drawables.Count;
         _drawables.Add(d);
         _seqs.Add(++_nextSeq);
+        _structure++;
     }
 
     public void Unregister(IDrawable d)
     {
         if (!_slots.Remove(d, out int slot)) return;
+        _structure++;
         // Swap-remove keeps this O(1); the sequence numbers keep the tie-break order.
         int last = _drawables.Count - 1;
         if (slot != last)
@@ -253,52 +259,80 @@ public sealed class RenderListBuilder
 
     private float DepthOf(Vector3 p) => Vector3.Dot(p - _camPos, _camForward);
 
-    /// <summary>Sorts packed keys (container, layer, order; then depth far first, registration order) and reorders the entries.</summary>
+    /// <summary>
+    /// Sorts packed keys (container, layer, order; then depth far first, registration order) and reorders the entries.
+    /// Keys are unique, so entries whose key is what it was last build stay in last build's order; only the others are
+    /// sorted and merged in (a frame moves a few of thousands), which keeps the build close to linear in its items.
+    /// </summary>
     private void SortEntries()
     {
-        if (_keys.Length < _entryCount) _keys = new SortKey[_entries.Length];
-        var keys = _keys.AsSpan(0, _entryCount);
-        if (_lastCount == _entryCount)
+        int n = _entryCount, slots = _drawables.Count;
+        if (_keys.Length < n) _keys = new SortKey[_entries.Length];
+        if (_fresh.Length < n) { _fresh = new SortKey[_entries.Length]; _moved = new SortKey[_entries.Length]; _kept = new bool[_entries.Length]; }
+        if (_entryOfSlot.Length < slots)
         {
-            for (int k = 0; k < keys.Length; k++) keys[k] = KeyOf(_lastOrder[k]);
-            Resort(keys);
+            Array.Resize(ref _entryOfSlot, slots * 2);
+            Array.Resize(ref _entryStampOfSlot, slots * 2);
+            Array.Resize(ref _keyedStampOfSlot, slots * 2);
+            Array.Resize(ref _lastKeyOfSlot, slots * 2);
+        }
+        bool incremental = _lastStructure == _structure && _lastCount >= 0;
+        int moved = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var key = KeyOf(i);
+            _fresh[i] = key;
+            int slot = _entries[i].Slot;
+            // Sorting groups' own entries (no slot) are few: they are always sorted afresh.
+            _kept[i] = false;
+            if (slot >= 0)
+            {
+                _entryOfSlot[slot] = i;
+                _entryStampOfSlot[slot] = _stamp;
+                // Only a slot keyed by the last build has a key to compare (an older one's place is not in last build's order).
+                ref readonly var last = ref _lastKeyOfSlot[slot];
+                _kept[i] = incremental && _keyedStampOfSlot[slot] == _lastStamp && last.Hi == key.Hi && last.Lo == key.Lo;
+            }
+            if (!_kept[i]) _moved[moved++] = key;
+        }
+        if (!incremental || moved * 4 > n)
+        {
+            _fresh.AsSpan(0, n).CopyTo(_keys);
+            _keys.AsSpan(0, n).Sort(default(KeyOrder));
         }
         else
         {
-            for (int i = 0; i < keys.Length; i++) keys[i] = KeyOf(i);
-            keys.Sort(default(KeyOrder));
+            _moved.AsSpan(0, moved).Sort(default(KeyOrder));
+            // Merge last build's order (those still drawn and unchanged) with the sorted changed ones.
+            int k = 0, m = 0;
+            for (int j = 0; j < _lastCount; j++)
+            {
+                int slot = _lastSlots[j];
+                if (slot >= slots || _entryStampOfSlot[slot] != _stamp) continue;
+                int i = _entryOfSlot[slot];
+                if (!_kept[i]) continue;
+                var key = _fresh[i];
+                while (m < moved && default(KeyOrder).Compare(_moved[m], key) < 0) _keys[k++] = _moved[m++];
+                _keys[k++] = key;
+            }
+            while (m < moved) _keys[k++] = _moved[m++];
         }
-        if (_lastOrder.Length < _entryCount) _lastOrder = new int[_keys.Length];
-        for (int k = 0; k < _entryCount; k++) _lastOrder[k] = _keys[k].Index;
-        _lastCount = _entryCount;
-        if (_sorted.Length < _entries.Length) _sorted = new Entry[_entries.Length];
-        for (int i = 0; i < _entryCount; i++) _sorted[i] = _entries[_keys[i].Index];
-        (_entries, _sorted) = (_sorted, _entries);
-    }
-
-    /// <summary>
-    /// Sorts keys that arrive in last build's order, which is nearly right on most frames: keeps an ascending run in place,
-    /// sorts only the entries that left it, and merges the two. Keys are unique, so the result is the full sort's.
-    /// </summary>
-    private void Resort(Span<SortKey> keys)
-    {
-        var order = default(KeyOrder);
-        if (_moved.Length < keys.Length) _moved = new SortKey[_keys.Length];
-        int run = 0, moved = 0;
-        for (int k = 0; k < keys.Length; k++)
+        if (_lastSlots.Length < n) _lastSlots = new int[_keys.Length];
+        int recorded = 0;
+        for (int k = 0; k < n; k++)
         {
-            var key = keys[k];
-            if (run == 0 || order.Compare(keys[run - 1], key) < 0) { keys[run++] = key; continue; }
-            // One entry that jumped later would push every smaller one after it out of the run: move it out instead.
-            if (run == 1 || order.Compare(keys[run - 2], key) < 0) { _moved[moved++] = keys[run - 1]; keys[run - 1] = key; }
-            else _moved[moved++] = key;
+            int slot = _entries[_keys[k].Index].Slot;
+            if (slot < 0) continue;
+            _lastSlots[recorded++] = slot;
+            _lastKeyOfSlot[slot] = _keys[k];
+            _keyedStampOfSlot[slot] = _stamp;
         }
-        if (moved == 0) return;
-        var left = _moved.AsSpan(0, moved);
-        left.Sort(order);
-        // Merge from the back, so the run can stay where it is.
-        for (int a = run - 1, b = moved - 1, w = keys.Length - 1; b >= 0; w--)
-            keys[w] = a >= 0 && order.Compare(keys[a], left[b]) > 0 ? keys[a--] : left[b--];
+        _lastCount = recorded;
+        _lastStructure = _structure;
+        _lastStamp = _stamp;
+        if (_sorted.Length < _entries.Length) _sorted = new Entry[_entries.Length];
+        for (int i = 0; i < n; i++) _sorted[i] = _entries[_keys[i].Index];
+        (_entries, _sorted) = (_sorted, _entries);
     }
 
     /// <summary>The packed key of an entry: container, layer, order; then depth far first, registration order.</summary>

@@ -142,6 +142,9 @@ public sealed class Prefs
         else _retryAt = _clock.MonotonicSeconds + RetryDelaySeconds;
     }
 
+    // One options object for every save: a new one builds its serialisation metadata again each time.
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private bool Write()
     {
         try
@@ -152,7 +155,7 @@ public sealed class Prefs
                 ["floats"] = ToObject(_floats, v => JsonValue.Create(v)),
                 ["strings"] = ToObject(_strings, v => JsonValue.Create(v)),
             };
-            AtomicFile.Write(_path!, JsonSerializer.SerializeToUtf8Bytes(json, new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.Write(_path!, JsonSerializer.SerializeToUtf8Bytes(json, Indented));
             return true;
         }
         catch (Exception e)

@@ -14,7 +14,9 @@ public class QWMinigame : Behaviour
     public AudioClip? audioWin;
     public AudioClip? audioClose;
 
-    private Stage? CurrentStage => stageIndex >= 0 && stageIndex < stages.Length ? stages[stageIndex] : null;
+    private Stage? CurrentStage => stageIndex >= 0 && stageIndex < stages.Length ? stages[stageIndex].EnsureBuilt() : null;
+    /// <summary>Stages still to build are built a step a frame from this long after the start (past the loading frame).</summary>
+    public const float BuildAheadDelay = 0.5f;
 
     protected override void OnEnable()
     {
@@ -24,10 +26,21 @@ public class QWMinigame : Behaviour
     protected override void Start()
     {
         StartCoroutine(ActivateStage());
+        if (stages.Any(st => !st.Built)) StartCoroutine(BuildAhead());
         HideSkipButton();
         Invoke(ShowSkipButton, 2f);
         if (QWAspectRatio.instance.IsAlive()) QWAspectRatio.instance!.UpdateAspect();
         PlaySound(audioStart);
+    }
+
+    private IEnumerator BuildAhead()
+    {
+        yield return Wait.Seconds(BuildAheadDelay);
+        foreach (var st in stages)
+        {
+            while (!st.BuildStep()) yield return null;
+            yield return null;
+        }
     }
 
     // Each step reads the stage current at that moment: a stage won while it still spawns runs on over the next one.

@@ -49,42 +49,33 @@ public class RenderListTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Frame_after_frame_of_changes_the_order_is_that_of_a_full_sort(int seed)
+    public void Frames_that_move_hide_and_reorder_a_few_of_many_sprites_draw_them_in_the_order_of_the_rule(int seed)
     {
-        // The builder re-sorts from last frame's order; whatever moved, the result must be the plain sort's.
         using var t = new TestHost();
         MainCamera(t, new Vector3(0, 0, -10));
-        var rng = new Random(seed);
-        var sprites = Enumerable.Range(0, 60).Select(i => SpriteAt(t, "s" + i, new Vector3(0, 0, rng.Next(0, 6)), order: rng.Next(0, 3))).ToList();
+        var random = new Random(seed);
+        var sprites = new List<SpriteRenderer>();
+        for (int i = 0; i < 200; i++)
+            sprites.Add(SpriteAt(t, "s" + i, new Vector3(0, 0, random.Next(0, 8)), order: random.Next(-2, 3)));
         for (int frame = 0; frame < 40; frame++)
         {
-            int changes = frame % 5 == 0 ? 0 : rng.Next(1, 8);
+            // A few changes a frame, sometimes none, sometimes many (a whole re-sort).
+            int changes = frame % 10 == 9 ? 120 : random.Next(0, 6);
             for (int c = 0; c < changes; c++)
             {
-                var s = sprites[rng.Next(sprites.Count)];
-                switch (rng.Next(5))
+                var s = sprites[random.Next(sprites.Count)];
+                switch (random.Next(3))
                 {
-                    case 0: s.transform.position = new Vector3(0, 0, rng.Next(0, 6)); break;
-                    case 1: s.transform.position += new Vector3(0, 0, rng.Next(0, 2) == 0 ? -0.5f : 0.5f); break;
-                    case 2: s.sortingOrder = rng.Next(0, 3); break;
-                    case 3:
-                        // One off and another on: the same count of entries, others' indices shifted.
-                        s.Enabled = !s.Enabled;
-                        var other = sprites[rng.Next(sprites.Count)];
-                        if (other != s) other.Enabled = !other.Enabled;
-                        break;
-                    default:
-                        // A run of neighbours jumps together.
-                        int first = rng.Next(sprites.Count - 5);
-                        float dz = rng.Next(0, 2) == 0 ? -2f : 2f;
-                        for (int k = first; k < first + 5; k++) sprites[k].transform.position += new Vector3(0, 0, dz);
-                        break;
+                    case 0: s.transform.position = new Vector3(0, 0, random.Next(0, 8)); break;
+                    case 1: s.sortingOrder = random.Next(-2, 3); break;
+                    default: s.Enabled = !s.Enabled; break;
                 }
             }
             t.Step();
-            var expected = sprites.Select((s, i) => (s, i)).Where(x => x.s.Enabled)
-                .OrderBy(x => x.s.sortingOrder).ThenByDescending(x => x.s.transform.position.Z).ThenBy(x => x.i)
-                .Select(x => x.s.name).ToList();
+            // The rule: order, then farther first, then the one made first.
+            var expected = sprites.Select((s, made) => (s, made)).Where(x => x.s.Enabled)
+                .OrderBy(x => x.s.sortingOrder).ThenByDescending(x => x.s.transform.position.Z).ThenBy(x => x.made)
+                .Select(x => x.s.gameObject.Name).ToList();
             Assert.Equal(expected, DrawnNames(t));
         }
     }

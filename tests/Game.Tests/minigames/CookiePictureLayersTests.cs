@@ -48,4 +48,31 @@ public class CookiePictureLayersTests
         Assert.Equal(pattern.texture.GetPixel(13, 4), sheet.texture.GetPixel(60 + 23, 60 - 26));   // repeated a tile on
         Assert.Equal(0f, sheet.texture.GetPixel(2, 2).a);   // outside the outline
     }
+
+    [Theory]
+    // size and radius: no radius, windows that cross blocks, a radius as wide as the picture, a line shorter than the window
+    [InlineData(17, 9, 0)]
+    [InlineData(31, 23, 3)]
+    [InlineData(40, 40, 8)]
+    [InlineData(12, 30, 13)]
+    [InlineData(9, 9, 9)]
+    public void Eroding_takes_the_least_alpha_of_the_square_around_each_pixel_and_nothing_near_the_border(int w, int h, int r)
+    {
+        var random = new Random(w * 100 + h + r);
+        var alpha = new byte[w * h];
+        random.NextBytes(alpha);
+        var eroded = CookieRim.Erode(alpha, w, h, r);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                byte least = 0;
+                if (x - r >= 0 && x + r < w && y - r >= 0 && y + r < h)
+                {
+                    least = 255;
+                    for (int yy = y - r; yy <= y + r; yy++)
+                        for (int xx = x - r; xx <= x + r; xx++) least = Math.Min(least, alpha[yy * w + xx]);
+                }
+                Assert.Equal(least, eroded[y * w + x]);
+            }
+    }
 }

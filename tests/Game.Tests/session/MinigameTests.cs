@@ -117,6 +117,48 @@ public class MinigameTests
         Assert.DoesNotContain(f.T.Log.Captured, e => e.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Later_stages_are_built_once_after_the_loading_frame_or_when_reached_first(bool winAtOnce)
+    {
+        using var f = new SessionFixture();
+        var builds = new List<string>();
+        var spawned = new SceneObject("Plate spawn");
+        var template = new Template("Serve", () =>
+        {
+            var root = new SceneObject("Serve");
+            root.AddComponent<QWMinigame>(m => m.stages = new[]
+            {
+                new Stage { stageStartDelay = 0, goals = new bool[1] },
+                Stage.Deferred("Plate", 1, () =>
+                {
+                    builds.Add("Plate");
+                    spawned.SetActive(false);
+                    spawned.Transform.SetParent(root.Transform, false);
+                    return new Stage { stageStartDelay = 0, spawnObjects = new SceneObject?[] { spawned } };
+                }),
+                Stage.Deferred("Done", 2, () => { builds.Add("Done"); return new Stage(); }),
+            });
+            return root;
+        });
+        f.Start(null, new[] { template });
+        var m = f.Current;
+        Assert.Empty(builds);
+        m.CompleteGoalAtStage(1, 2);
+
+        if (winAtOnce) m.WinStage();
+        f.T.StepSeconds(QWMinigame.BuildAheadDelay + 0.1f);
+        if (!winAtOnce) m.WinStage();
+        f.T.StepSeconds(0.5f);
+
+        Assert.Equal(new[] { "Plate", "Done" }, builds);
+        Assert.Equal(1, m.stageIndex);
+        Assert.True(spawned.ActiveSelf);
+        Assert.Equal("Done", m.GetStageName(2));
+        Assert.Equal(new[] { false, true }, m.stages[2].goals);
+    }
+
     [Fact]
     public void A_minigame_hides_its_objects_sounds_its_start_spawns_on_its_delay_and_turns_the_camera_at_later_stages()
     {

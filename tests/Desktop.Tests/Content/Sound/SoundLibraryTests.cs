@@ -39,6 +39,19 @@ public sealed class SoundLibraryTests
     }
 
     [Fact]
+    public void A_sound_made_ahead_on_a_worker_is_the_one_made_on_use_and_each_library_gets_its_own_samples()
+    {
+        var made = new SoundLibrary().Get(SoundLibrary.Plop).Samples;
+        SoundLibrary.Warm(new[] { SoundLibrary.Plop, "moo" });
+        var first = new SoundLibrary().Get(SoundLibrary.Plop).Samples;
+        var second = new SoundLibrary().Get(SoundLibrary.Plop).Samples;
+        Assert.Equal(made, first);
+        Assert.Equal(made, second);
+        Assert.NotSame(first, second);
+        Assert.Throws<KeyNotFoundException>(() => new SoundLibrary().Get("moo"));
+    }
+
+    [Fact]
     public void An_unknown_sound_names_the_known_ones()
     {
         var e = Assert.Throws<KeyNotFoundException>(() => new SoundLibrary().Get("moo"));

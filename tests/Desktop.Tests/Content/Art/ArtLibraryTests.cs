@@ -1,0 +1,39 @@
+using Bakery.Content;
+
+namespace Desktop.Tests;
+
+public sealed class ArtLibraryTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "bakery-art-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Art_an_earlier_scene_asked_for_and_never_drew_lets_go_of_its_pixels_and_comes_back_whole_when_asked_again()
+    {
+        var art = new ArtLibrary(_folder);
+        var name = ArtLibrary.Names[0];
+        var undrawn = art.Texture(name);
+        var drawn = art.Texture(ArtLibrary.Names[1]);
+        var pixels = undrawn.Pixels.ToArray();
+        drawn.BackendHandle = new object();   // as the window marks what it uploaded
+
+        // The scene that asked for them has just been built: nothing goes yet.
+        Assert.Equal(0, art.LetGoOfUndrawn());
+        Assert.True(undrawn.HasPixels);
+
+        // A later scene is built without asking for them.
+        Assert.Equal((long)undrawn.width * undrawn.height * 4, art.LetGoOfUndrawn());
+        Assert.False(undrawn.HasPixels);
+        Assert.True(drawn.HasPixels);
+
+        // Asked for again, the same texture fetches its pixels back at once, not on the frame that draws it.
+        Assert.Same(undrawn, art.Texture(name));
+        Assert.True(undrawn.HasPixels);
+        Assert.Equal(pixels, undrawn.Pixels);
+        Assert.Equal(0, art.LetGoOfUndrawn());
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+}
