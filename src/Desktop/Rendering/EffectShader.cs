@@ -8,7 +8,7 @@ public sealed class EffectShader
     public Shader Shader { get; init; }
     public int MaskMode { get; init; } = -1;
     public int MaskChannel { get; init; } = -1;
-    public int ScreenSize { get; init; } = -1;
+    public int MaskRect { get; init; } = -1;
     public int UvRect { get; init; } = -1;
     public int FadeSize { get; init; } = -1;
     public int TintColor { get; init; } = -1;

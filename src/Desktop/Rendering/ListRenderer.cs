@@ -25,6 +25,8 @@ public sealed unsafe class ListRenderer : IDisposable
     private readonly QuadBatch _batch = new();
     private uint[] _itemTextures = new uint[256];
     private Matrix4x4 _world, _overlay, _worldViewProjection;
+    // Per mask target: its region's origin in framebuffer pixels and its texture's size.
+    private readonly List<Vector4> _maskRects = new();
     private DrawState _state;
     private StateKey _key;
     private bool _rlglPending;
@@ -55,9 +57,12 @@ public sealed unsafe class ListRenderer : IDisposable
             Clip = item.Clip,
         };
 
+        // Compared field by field against the item, so no key is built for the items that share one.
         // A radial fade reads each item's own uv rectangle, so it never shares a state by key alone.
-        public readonly bool SameAs(in StateKey o) =>
-            Valid && o.Valid && Space == o.Space && ReferenceEquals(Material, o.Material) && Mask == o.Mask && Mode == o.Mode && Clip == o.Clip
+        public readonly bool Matches(in RenderItem item) =>
+            Valid && Space == item.Space && Mode == item.MaskInteraction
+            && Mask == (item.MaskInteraction == MaskInteraction.None ? -1 : item.Mask)
+            && ReferenceEquals(Material, item.Kind == RenderItemKind.Text ? null : item.Material) && Clip == item.Clip
             && Material?.Effect != Material.RadialFade;
     }
 
@@ -107,14 +112,14 @@ public sealed unsafe class ListRenderer : IDisposable
         _overlay = Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, screenW, 0, screenH, -1000f, 1000f));
 
         // Uploads happen before any drawing, so no texture bind disturbs the units the masks use.
-        ResolveTextures(list);
-        DrawMasks(list);
+        int first = Prepare(list, withMasks: true, out int masksUsed);
+        DrawMasks(list, masksUsed);
 
         var bg = list.Camera.Background.a > 0 ? list.Camera.Background : Cream;
         Raylib.ClearBackground(ToRl(bg with { a = 1f }));
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Replay(list, LastCoveringItem(list));
+        Replay(list, first);
     }
 
     private void Replay(RenderList list, int first)
@@ -130,12 +135,11 @@ public sealed unsafe class ListRenderer : IDisposable
             // A texture released while still listed draws nothing rather than a white box.
             if (item.Texture is { Released: true }) continue;
             if (item.Kind == RenderItemKind.Quad && OutsideView(item)) { Culled++; continue; }
-            var key = StateKey.Of(item);
-            if (!key.SameAs(_key))
+            if (!_key.Matches(item))
             {
                 var want = StateFor(item, list);
                 if (!want.SameAs(_state)) { Flush(); Apply(want); }
-                _key = key;
+                _key = StateKey.Of(item);
             }
             if (item.Kind == RenderItemKind.Text)
             {
@@ -152,19 +156,13 @@ public sealed unsafe class ListRenderer : IDisposable
         Reset();
     }
 
-    /// <summary>The last item that hides everything before it: an opaque, unmasked, unclipped quad over the whole screen (0 when none).</summary>
-    private int LastCoveringItem(RenderList list)
+    /// <summary>Whether an item hides everything before it: an opaque, unmasked, unclipped quad over the whole screen.</summary>
+    private bool Covers(in RenderItem item)
     {
-        var items = CollectionsMarshal.AsSpan(list.Items);
-        for (int i = items.Length - 1; i > 0; i--)
-        {
-            ref readonly var item = ref items[i];
-            if (item.Kind != RenderItemKind.Quad || item.Color.a < 1f || item.MaskInteraction != MaskInteraction.None || item.Clip != null) continue;
-            if (item.Material != null && item.Material.Effect != Material.Default) continue;
-            if (item.Texture != null && (item.Texture.Released || !_textures.IsOpaque(item.Texture))) continue;
-            if (CoversScreen(item)) return i;
-        }
-        return 0;
+        if (item.Kind != RenderItemKind.Quad || item.Color.a < 1f || item.MaskInteraction != MaskInteraction.None || item.Clip != null) return false;
+        if (item.Material != null && item.Material.Effect != Material.Default) return false;
+        if (item.Texture != null && (item.Texture.Released || !_textures.IsOpaque(item.Texture))) return false;
+        return CoversScreen(item);
     }
 
     private bool CoversScreen(in RenderItem q)
@@ -205,12 +203,24 @@ public sealed unsafe class ListRenderer : IDisposable
     /// <summary>Whether every corner lies beyond one edge of the view (nothing of the quad can show).</summary>
     private bool OutsideView(in RenderItem q)
     {
-        Span<Vector2> s = stackalloc Vector2[4];
-        if (!ToScreen(q, s)) return false;
-        return (s[0].X < 0 && s[1].X < 0 && s[2].X < 0 && s[3].X < 0)
-            || (s[0].X > _screenW && s[1].X > _screenW && s[2].X > _screenW && s[3].X > _screenW)
-            || (s[0].Y < 0 && s[1].Y < 0 && s[2].Y < 0 && s[3].Y < 0)
-            || (s[0].Y > _screenH && s[1].Y > _screenH && s[2].Y > _screenH && s[3].Y > _screenH);
+        if (q.Space == RenderSpace.Overlay)
+        {
+            float w = _screenW, h = _screenH;
+            return (q.P0.X < 0 && q.P1.X < 0 && q.P2.X < 0 && q.P3.X < 0)
+                || (q.P0.X > w && q.P1.X > w && q.P2.X > w && q.P3.X > w)
+                || (q.P0.Y < 0 && q.P1.Y < 0 && q.P2.Y < 0 && q.P3.Y < 0)
+                || (q.P0.Y > h && q.P1.Y > h && q.P2.Y > h && q.P3.Y > h);
+        }
+        // In clip space, so no corner needs its divide: left of the view is x < −w, right of it x > w.
+        var a = Vector4.Transform(q.P0, _worldViewProjection);
+        var b = Vector4.Transform(q.P1, _worldViewProjection);
+        var c = Vector4.Transform(q.P2, _worldViewProjection);
+        var d = Vector4.Transform(q.P3, _worldViewProjection);
+        if (a.W <= 1e-6f || b.W <= 1e-6f || c.W <= 1e-6f || d.W <= 1e-6f) return false;
+        return (a.X < -a.W && b.X < -b.W && c.X < -c.W && d.X < -d.W)
+            || (a.X > a.W && b.X > b.W && c.X > c.W && d.X > d.W)
+            || (a.Y < -a.W && b.Y < -b.W && c.Y < -c.W && d.Y < -d.W)
+            || (a.Y > a.W && b.Y > b.W && c.Y > c.W && d.Y > d.W);
     }
 
     /// <summary>Draws a list's items over what is already in the framebuffer (no clear, no masks).</summary>
@@ -225,8 +235,7 @@ public sealed unsafe class ListRenderer : IDisposable
         _worldViewProjection = Matrix4x4.CreateOrthographicOffCenter(0, fbWidth, 0, fbHeight, -1000f, 1000f);
         _overlay = Matrix4x4.Transpose(_worldViewProjection);
         _world = _overlay;
-        ResolveTextures(list);
-        _maskSlots.Clear();
+        Prepare(list, withMasks: false, out _);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Replay(list, 0);
@@ -240,26 +249,54 @@ public sealed unsafe class ListRenderer : IDisposable
         return Matrix4x4.CreateOrthographicOffCenter(-halfW, halfW, -halfH, halfH, -1000f, 1000f);
     }
 
-    private void ResolveTextures(RenderList list)
+    /// <summary>
+    /// One pass before drawing: each item's GL texture (uploading new and changed ones), mipmap checks, the mask slots in
+    /// order of first use, and the last item that hides everything before it (0 when none does).
+    /// </summary>
+    private int Prepare(RenderList list, bool withMasks, out int masksUsed)
     {
         if (_itemTextures.Length < list.Items.Count) _itemTextures = new uint[list.Items.Count * 2];
+        _maskSlots.Clear();
+        if (withMasks)
+            for (int m = 0; m < list.Masks.Count; m++) _maskSlots.Add(-1);
+        masksUsed = 0;
+        int cover = 0;
         uint white = Rlgl.GetTextureIdDefault();
+        // Runs of one texture are common: resolve and check it once a run.
+        Texture? resolved = null, checkedTexture = null;
+        uint resolvedId = white;
         var items = CollectionsMarshal.AsSpan(list.Items);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            // A texture's first upload brings its chain along when it is first drawn much smaller than its size.
-            _itemTextures[i] = item.Texture is { Released: false } t
-                ? _textures.Resolve(t, withMipmaps: t.BackendHandle == null && item.Kind == RenderItemKind.Quad && Minification(item, t) >= GpuTextures.MipmapMinification)
-                : white;
-            if (item.Kind == RenderItemKind.Quad && item.Texture is { Released: false } drawn && GpuTextures.ShouldCheckMipmaps(drawn, list.Frame)
-                && Minification(item, drawn) >= GpuTextures.MipmapMinification)
-                _textures.GenerateMipmaps(drawn);
+            var texture = item.Texture;
+            if (texture == null || texture.Released) _itemTextures[i] = white;
+            else
+            {
+                if (!ReferenceEquals(texture, resolved))
+                {
+                    // A texture's first upload brings its chain along when it is first drawn much smaller than its size.
+                    resolvedId = _textures.Resolve(texture, withMipmaps: texture.BackendHandle == null && item.Kind == RenderItemKind.Quad
+                        && Minification(item, texture) >= GpuTextures.MipmapMinification);
+                    resolved = texture;
+                }
+                _itemTextures[i] = resolvedId;
+                if (item.Kind == RenderItemKind.Quad && !ReferenceEquals(texture, checkedTexture))
+                {
+                    checkedTexture = texture;
+                    if (GpuTextures.ShouldCheckMipmaps(texture, list.Frame) && Minification(item, texture) >= GpuTextures.MipmapMinification)
+                        _textures.GenerateMipmaps(texture);
+                }
+            }
             if (item.Material?.GetTexture(Material.BlendTexture) is { Released: false } second) _textures.Resolve(second);
+            if (withMasks && item.MaskInteraction != MaskInteraction.None && item.Mask >= 0 && item.Mask < _maskSlots.Count && _maskSlots[item.Mask] < 0)
+                _maskSlots[item.Mask] = masksUsed++;
+            if (withMasks && i > 0 && Covers(item)) cover = i;
         }
         foreach (var m in list.Masks)
             foreach (var q in m.Quads)
                 if (q.Texture is { Released: false } t) _textures.Resolve(t);
+        return cover;
     }
 
     /// <summary>How many texels fall on one screen pixel along the quad's shorter-minified side.</summary>
@@ -274,22 +311,55 @@ public sealed unsafe class ListRenderer : IDisposable
         return MathF.Min(texelsAcross / across, texelsUp / up);
     }
 
-    private void DrawMasks(RenderList list)
+    /// <summary>
+    /// The framebuffer pixels (x, y, width, height; origin bottom-left) the masks of a target can cover: their quads'
+    /// screen bounds and a pixel more each side, within the framebuffer. The whole framebuffer when a corner lies behind the camera.
+    /// </summary>
+    private (int X, int Y, int W, int H) MaskRegion(RenderList list, int target)
     {
-        _maskSlots.Clear();
-        for (int i = 0; i < list.Masks.Count; i++) _maskSlots.Add(-1);
-        int used = 0;
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(list.Items))
-            if (item.MaskInteraction != MaskInteraction.None && item.Mask >= 0 && item.Mask < list.Masks.Count && _maskSlots[item.Mask] < 0)
-                _maskSlots[item.Mask] = used++;
+        Span<Vector2> s = stackalloc Vector2[4];
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int m = 0; m < list.Masks.Count; m++)
+        {
+            if (_maskSlots[m] < 0 || _maskSlots[m] / 4 != target) continue;
+            foreach (var q in list.Masks[m].Quads)
+            {
+                if (!ToScreen(q, s)) return (0, 0, _fbWidth, _fbHeight);
+                for (int k = 0; k < 4; k++)
+                {
+                    x0 = MathF.Min(x0, s[k].X); x1 = MathF.Max(x1, s[k].X);
+                    y0 = MathF.Min(y0, s[k].Y); y1 = MathF.Max(y1, s[k].Y);
+                }
+            }
+        }
+        // No quads: nothing is inside, and any pixel outside the region reads as outside.
+        if (!(x0 <= x1 && y0 <= y1)) return (0, 0, 1, 1);
+        float kx = (float)_fbWidth / _screenW, ky = (float)_fbHeight / _screenH;
+        // The origin stays on even pixels: the mask writer's derivatives come from 2×2 pixel blocks, which must pair up as on the screen.
+        int ix0 = Math.Clamp(((int)MathF.Floor(x0 * kx) - 1) & ~1, 0, _fbWidth), ix1 = Math.Clamp((int)MathF.Ceiling(x1 * kx) + 1, 0, _fbWidth);
+        int iy0 = Math.Clamp(((int)MathF.Floor(y0 * ky) - 1) & ~1, 0, _fbHeight), iy1 = Math.Clamp((int)MathF.Ceiling(y1 * ky) + 1, 0, _fbHeight);
+        return (ix0, iy0, Math.Max(1, ix1 - ix0), Math.Max(1, iy1 - iy0));
+    }
+
+    private void DrawMasks(RenderList list, int used)
+    {
         int targets = (used + 3) / 4;
         _masks.Ensure(targets, _fbWidth, _fbHeight);
         if (used == 0) return;
 
+        _maskRects.Clear();
         var white = Rlgl.GetTextureIdDefault();
         for (int t = 0; t < targets; t++)
         {
-            Raylib.BeginTextureMode(_masks[t]);
+            // Each target covers only its masks' region, so it costs their size to clear and to keep, not the screen's.
+            var (x, y, w, h) = MaskRegion(list, t);
+            var target = _masks.Target(t, w, h);
+            int tw = target.Texture.Width, th = target.Texture.Height;
+            _maskRects.Add(new Vector4(x, y, tw, th));
+            Raylib.BeginTextureMode(target);
+            // The screen's own viewport, shifted so the target's texel (0, 0) is framebuffer pixel (x, y): the quads
+            // keep the screen's matrices and land on the same pixels.
+            Rlgl.Viewport(-x, -y, _fbWidth, _fbHeight);
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             Raylib.BeginBlendMode(BlendMode.AddColors);
             Raylib.BeginShaderMode(_shaders.MaskWriter.Shader);
@@ -360,7 +430,7 @@ public sealed unsafe class ListRenderer : IDisposable
             int ch = s.MaskSlot % 4;
             var channel = new Vector4(ch == 0 ? 1 : 0, ch == 1 ? 1 : 0, ch == 2 ? 1 : 0, ch == 3 ? 1 : 0);
             Raylib.SetShaderValue(e.Shader, e.MaskChannel, channel, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(e.Shader, e.ScreenSize, new Vector2(_fbWidth, _fbHeight), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(e.Shader, e.MaskRect, _maskRects[s.MaskSlot / 4], ShaderUniformDataType.Vec4);
             Bind(ShaderLibrary.MaskUnit, _masks[s.MaskSlot / 4].Texture.Id);
         }
         if (e.UvRect >= 0) Raylib.SetShaderValue(e.Shader, e.UvRect, s.UvRect, ShaderUniformDataType.Vec4);

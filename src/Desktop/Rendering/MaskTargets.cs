@@ -3,13 +3,15 @@ using Raylib_cs;
 namespace Bakery.Desktop;
 
 /// <summary>
-/// Offscreen alpha targets at framebuffer size, one per four masks drawn this frame (a channel each), kept between
-/// frames; colour only (masks need no depth), and those not needed for a while are let go.
+/// Offscreen alpha targets, one per four masks drawn this frame (a channel each), kept between frames; colour only
+/// (masks need no depth), and those not needed for a while are let go. Each is as big as the largest region its masks
+/// needed so far, grown in steps and never past the framebuffer.
 /// </summary>
 public sealed unsafe class MaskTargets : IDisposable
 {
     /// <summary>A target no frame has needed for this many frames is freed (the eating stage's ten bite masks need three).</summary>
     public const int UnusedFramesBeforeRelease = 300;
+    private const int Step = 64;
     private readonly List<RenderTexture2D> _targets = new();
     private readonly List<int> _lastNeeded = new();
     private int _width, _height, _frame;
@@ -18,26 +20,49 @@ public sealed unsafe class MaskTargets : IDisposable
     public int Count => _targets.Count;
 
     /// <summary>Bytes the targets hold (RGBA colour).</summary>
-    public long Bytes => _targets.Count * (long)_width * _height * 4;
+    public long Bytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var t in _targets) bytes += (long)t.Texture.Width * t.Texture.Height * 4;
+            return bytes;
+        }
+    }
 
-    /// <summary>Called once a frame with the number of targets the frame needs (0 for none).</summary>
+    /// <summary>Called once a frame with the number of targets the frame needs (0 for none) and the framebuffer's size.</summary>
     public void Ensure(int count, int width, int height)
     {
         _frame++;
         if (count > 0 && (width != _width || height != _height)) { Dispose(); _width = width; _height = height; }
         for (int i = 0; i < Math.Min(count, _targets.Count); i++) _lastNeeded[i] = _frame;
-        while (_targets.Count < count)
-        {
-            _targets.Add(ColourOnly(width, height));
-            _lastNeeded.Add(_frame);
-        }
         while (_targets.Count > count && _frame - _lastNeeded[^1] >= UnusedFramesBeforeRelease)
         {
-            Raylib.UnloadRenderTexture(_targets[^1]);
+            if (_targets[^1].Id != 0) Raylib.UnloadRenderTexture(_targets[^1]);
             _targets.RemoveAt(_targets.Count - 1);
             _lastNeeded.RemoveAt(_lastNeeded.Count - 1);
         }
     }
+
+    /// <summary>The target of a slot this frame needs, at least width × height pixels.</summary>
+    public RenderTexture2D Target(int slot, int width, int height)
+    {
+        while (_targets.Count <= slot)
+        {
+            _targets.Add(default);
+            _lastNeeded.Add(_frame);
+        }
+        var rt = _targets[slot];
+        if (rt.Id != 0 && rt.Texture.Width >= width && rt.Texture.Height >= height) return rt;
+        int w = Math.Clamp(RoundUp(Math.Max(width, rt.Texture.Width)), 1, Math.Max(1, _width));
+        int h = Math.Clamp(RoundUp(Math.Max(height, rt.Texture.Height)), 1, Math.Max(1, _height));
+        if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        rt = ColourOnly(w, h);
+        _targets[slot] = rt;
+        return rt;
+    }
+
+    private static int RoundUp(int v) => (v + Step - 1) / Step * Step;
 
     private static RenderTexture2D ColourOnly(int width, int height)
     {
@@ -55,20 +80,23 @@ public sealed unsafe class MaskTargets : IDisposable
         };
         // A GL that wants a depth buffer on every framebuffer gets raylib's own kind.
         if (!complete) { Raylib.UnloadRenderTexture(target); return WithDepth(width, height); }
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        return target;
+        return Sampled(target);
     }
 
-    private static RenderTexture2D WithDepth(int width, int height)
+    private static RenderTexture2D WithDepth(int width, int height) => Sampled(Raylib.LoadRenderTexture(width, height));
+
+    // Texel for texel, and nothing read from the far side when a lookup lands on the edge.
+    private static RenderTexture2D Sampled(RenderTexture2D target)
     {
-        var target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         return target;
     }
 
     public void Dispose()
     {
-        foreach (var t in _targets) Raylib.UnloadRenderTexture(t);
+        foreach (var t in _targets)
+            if (t.Id != 0) Raylib.UnloadRenderTexture(t);
         _targets.Clear();
         _lastNeeded.Clear();
     }

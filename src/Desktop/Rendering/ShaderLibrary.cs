@@ -25,7 +25,8 @@ public sealed class ShaderLibrary : IDisposable
         }
         """;
 
-    // Every effect can be masked: the mask target is sampled in screen space.
+    // Every effect can be masked: the mask target covers a region of the framebuffer (maskRect: its origin in pixels,
+    // then the target's size); pixels outside it are outside every mask.
     private const string Header = """
         #version 330
         in vec2 fragTexCoord;
@@ -34,12 +35,15 @@ public sealed class ShaderLibrary : IDisposable
         uniform sampler2D maskTex;
         uniform int maskMode;
         uniform vec4 maskChannel;
-        uniform vec2 screenSize;
+        uniform vec4 maskRect;
         out vec4 finalColor;
         float maskFactor()
         {
             if (maskMode == 0) return 1.0;
-            float m = clamp(dot(texture(maskTex, gl_FragCoord.xy / screenSize), maskChannel), 0.0, 1.0);
+            vec2 p = gl_FragCoord.xy - maskRect.xy;
+            float m = 0.0;
+            if (p.x >= 0.0 && p.y >= 0.0 && p.x < maskRect.z && p.y < maskRect.w)
+                m = clamp(dot(texture(maskTex, p / maskRect.zw), maskChannel), 0.0, 1.0);
             return maskMode == 1 ? m : 1.0 - m;
         }
 
@@ -132,7 +136,7 @@ public sealed class ShaderLibrary : IDisposable
             Shader = shader,
             MaskMode = Raylib.GetShaderLocation(shader, "maskMode"),
             MaskChannel = Raylib.GetShaderLocation(shader, "maskChannel"),
-            ScreenSize = Raylib.GetShaderLocation(shader, "screenSize"),
+            MaskRect = Raylib.GetShaderLocation(shader, "maskRect"),
             UvRect = Raylib.GetShaderLocation(shader, "uvRect"),
             FadeSize = Raylib.GetShaderLocation(shader, "fadeSize"),
             TintColor = Raylib.GetShaderLocation(shader, "tintColor"),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Bakery.Engine;
 
@@ -107,5 +108,11 @@ public sealed class RenderList
         return m;
     }
 
-    public void Add(in RenderItem item) => Items.Add(item);
+    /// <summary>Appends an item, copied once straight into the list's storage.</summary>
+    public void Add(in RenderItem item)
+    {
+        int n = Items.Count;
+        CollectionsMarshal.SetCount(Items, n + 1);
+        CollectionsMarshal.AsSpan(Items)[n] = item;
+    }
 }

@@ -33,6 +33,11 @@ public sealed class Sprite
         this.pixelsPerUnit = pixelsPerUnit;
         this.border = border;
         this.name = name ?? texture.Name;
+        // Everything here is fixed for the sprite's life, and every frame's quads read it.
+        size = new Vector2(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
+        bounds = new Rect(-pivot.X / pixelsPerUnit, -pivot.Y / pixelsPerUnit, rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
+        uvMin = new Vector2(rect.x / texture.width, rect.y / texture.height);
+        uvMax = new Vector2(rect.xMax / texture.width, rect.yMax / texture.height);
     }
 
     /// <summary>A sprite of a texture region with the pivot given as a fraction of the region (0.5, 0.5 is the middle).</summary>
@@ -44,14 +49,14 @@ public sealed class Sprite
         Create(texture, new Rect(0, 0, texture.width, texture.height), pivot, pixelsPerUnit);
 
     /// <summary>Size in world units.</summary>
-    public Vector2 size => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
+    public Vector2 size { get; }
 
     /// <summary>The sprite's local rectangle in world units, relative to the pivot.</summary>
-    public Rect bounds => new(-pivot.X / pixelsPerUnit, -pivot.Y / pixelsPerUnit, rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
+    public Rect bounds { get; }
 
     /// <summary>Texture coordinates of the rect: (0, 0) is the texture's bottom-left pixel corner.</summary>
-    public Vector2 uvMin => new(rect.x / texture.width, rect.y / texture.height);
-    public Vector2 uvMax => new(rect.xMax / texture.width, rect.yMax / texture.height);
+    public Vector2 uvMin { get; }
+    public Vector2 uvMax { get; }
 
     /// <summary>
     /// The traced outline as closed polygons in sprite-local units (relative to the pivot): every boundary between
