@@ -14,7 +14,7 @@ public sealed class PoolBench : IBench
 {
     public string Group => "headless";
 
-    private const int Batch = 48, Batches = 500, WarmUp = 500, Rounds = 5, Scenery = 200;
+    private const int Batch = 48, Batches = 500, WarmUp = 500, WarmUpMs = 1500, Rounds = 5, Scenery = 200;
 
     private sealed class Owner : Behaviour { }
 
@@ -71,8 +71,10 @@ public sealed class PoolBench : IBench
             host.Step(1f / 60f);
         }
 
-        // Long enough for the JIT to settle on optimised code for both ways.
-        for (int i = 0; i < WarmUp; i++) OneBatch();
+        // Long enough for the JIT to settle on optimised code for both ways: a count of batches alone is not, on a busy
+        // machine the background compiler falls behind and the rounds then time unoptimised code.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < WarmUp || warm.ElapsedMilliseconds < WarmUpMs; i++) OneBatch();
         // The fastest of several rounds, for both ways alike: other work on the machine only ever adds time.
         double bestUs = double.MaxValue, bytesPerStar = 0;
         for (int round = 0; round < Rounds; round++)

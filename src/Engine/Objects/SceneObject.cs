@@ -41,8 +41,8 @@ public sealed class SceneObject
     {
         if (_activeSelf == value || _destroyed) return;
         _activeSelf = value;
-        World?.StructureChanged();
-        if (World != null) World.RefreshActivation(this);
+        // The update lists change only through the behaviours switched on or off here, which say so themselves.
+        World?.RefreshActivation(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

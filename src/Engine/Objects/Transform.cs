@@ -53,17 +53,20 @@ public class Transform : Component
     }
 
     /// <summary>Maps local points to world space.</summary>
-    public Matrix4x4 localToWorldMatrix
+    public Matrix4x4 localToWorldMatrix => World;
+
+    /// <summary>The cached local-to-world matrix read in place: the render list reads it for every drawable every frame.</summary>
+    internal ref readonly Matrix4x4 World
     {
         get
         {
             if ((_dirty & Cached.Matrix) != 0)
             {
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _world = _parent == null ? local : local * _parent.localToWorldMatrix;
+                _world = _parent == null ? local : local * _parent.World;
                 _dirty &= ~Cached.Matrix;
             }
-            return _world;
+            return ref _world;
         }
     }
 

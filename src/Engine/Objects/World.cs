@@ -157,6 +157,8 @@ public sealed class World
                 if (!c._awoken) c.InvokeAwake();
                 c.RefreshEnabledState();
             }
+            // A pooled object switched on and off every use has no children: no copy to make.
+            if (obj.Transform.childCount == 0) return;
             var children = obj.Transform.Children.ToArray();
             foreach (var child in children)
             {
@@ -168,6 +170,7 @@ public sealed class World
         {
             Routines.StopAllOn(obj);
             for (int i = 0; i < obj.Components.Count; i++) obj.Components[i].RefreshEnabledState();
+            if (obj.Transform.childCount == 0) return;
             foreach (var child in obj.Transform.Children.ToArray()) RefreshActivation(child.gameObject);
         }
     }

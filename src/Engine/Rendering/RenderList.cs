@@ -109,10 +109,15 @@ public sealed class RenderList
     }
 
     /// <summary>Appends an item, copied once straight into the list's storage.</summary>
-    public void Add(in RenderItem item)
+    public void Add(in RenderItem item) => Append(item);
+
+    /// <summary>Appends a copy of the item and returns it in place for the caller to finish (valid until the next append).</summary>
+    internal ref RenderItem Append(in RenderItem item)
     {
         int n = Items.Count;
         CollectionsMarshal.SetCount(Items, n + 1);
-        CollectionsMarshal.AsSpan(Items)[n] = item;
+        ref var slot = ref CollectionsMarshal.AsSpan(Items)[n];
+        slot = item;
+        return ref slot;
     }
 }

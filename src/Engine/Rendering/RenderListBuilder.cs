@@ -13,6 +13,9 @@ public sealed class RenderListBuilder
 
     private readonly GameHost _host;
     private readonly List<IDrawable> _drawables = new();
+    // The same slots as renderers (null for other drawables): read through their own members, a renderer's sort data
+    // and items cost no interface dispatch, which the JIT cannot bind directly at a call site that sees every kind of drawable.
+    private readonly List<Renderer?> _renderers = new();
     private readonly List<long> _seqs = new();
     private readonly Dictionary<IDrawable, int> _slots = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameras = new();
@@ -52,6 +55,7 @@ public sealed class RenderListBuilder
         if (_slots.ContainsKey(d)) return;
         _slots[d] = _drawables.Count;
         _drawables.Add(d);
+        _renderers.Add(d as Renderer);
         _seqs.Add(++_nextSeq);
         _structure++;
     }
@@ -66,11 +70,13 @@ public sealed class RenderListBuilder
         {
             var moved = _drawables[last];
             _drawables[slot] = moved;
+            _renderers[slot] = _renderers[last];
             _seqs[slot] = _seqs[last];
             _slots[moved] = slot;
             if (slot < _rank.Length && last < _rank.Length) _rank[slot] = _rank[last];
         }
         _drawables.RemoveAt(last);
+        _renderers.RemoveAt(last);
         _seqs.RemoveAt(last);
     }
 
@@ -189,8 +195,30 @@ public sealed class RenderListBuilder
     {
         _entryCount = 0;
         int count = _drawables.Count;
+        var layers = SortingLayers;
         for (int i = 0; i < count; i++)
         {
+            if (_renderers[i] is { } r)
+            {
+                if (!r.isVisible) continue;
+                int inside = RootWorld;
+                if (_groupByObject.Count > 0 && FindGroup(r.transform) is { } group)
+                {
+                    int node = NodeFor(group, RenderSpace.World);
+                    if (node >= 0) inside = FirstGroup + node;
+                }
+                AddEntry(new Entry
+                {
+                    Container = inside,
+                    Layer = r.LayerOrderIn(layers),
+                    Order = r.sortingOrder,
+                    Depth = DepthOf(r.SortPosition),
+                    Seq = _seqs[i],
+                    Slot = i,
+                    Node = -1,
+                });
+                continue;
+            }
             var d = _drawables[i];
             if (!d.IsVisible) continue;
             var space = d.Space;
@@ -373,7 +401,8 @@ public sealed class RenderListBuilder
             ref readonly var e = ref _entries[i];
             if (e.Slot < 0) { EmitContainer(FirstGroup + e.Node, list); continue; }
             _rank[e.Slot] = _drawn++;
-            _drawables[e.Slot].Emit(list);
+            if (_renderers[e.Slot] is { } r) r.Emit(list);
+            else _drawables[e.Slot].Emit(list);
         }
     }
 

@@ -24,20 +24,18 @@ public abstract class Renderer : Behaviour, IDrawable
     public int sortingOrder { get; set; }
 
     /// <summary>The layer's draw order, resolved against the host's sorting layers.</summary>
-    public int sortingLayerOrder
+    public int sortingLayerOrder => Host?.Renderer.SortingLayers is { } layers ? LayerOrderIn(layers) : 0;
+
+    /// <summary>The layer's draw order in these sorting layers (the builder passes its own, so the host is not looked up per renderer).</summary>
+    internal int LayerOrderIn(SortingLayers layers)
     {
-        get
+        if (layers != _resolvedFrom || layers.Version != _resolvedVersion)
         {
-            var layers = Host?.Renderer.SortingLayers;
-            if (layers == null) return 0;
-            if (layers != _resolvedFrom || layers.Version != _resolvedVersion)
-            {
-                _resolvedLayer = layers.GetOrder(_sortingLayerName);
-                _resolvedVersion = layers.Version;
-                _resolvedFrom = layers;
-            }
-            return _resolvedLayer;
+            _resolvedLayer = layers.GetOrder(_sortingLayerName);
+            _resolvedVersion = layers.Version;
+            _resolvedFrom = layers;
         }
+        return _resolvedLayer;
     }
 
     /// <summary>The material shared with other renderers; null draws the default effect.</summary>
@@ -78,20 +76,24 @@ public abstract class Renderer : Behaviour, IDrawable
     RenderSpace IDrawable.Space => RenderSpace.World;
     int IDrawable.SortingLayer => sortingLayerOrder;
     int IDrawable.SortingOrder => sortingOrder;
-    Vector3 IDrawable.SortPosition
+    Vector3 IDrawable.SortPosition => SortPosition;
+
+    internal Vector3 SortPosition
     {
         get
         {
-            var m = WorldMatrix;
+            ref readonly var m = ref WorldMatrix;
             return new Vector3(m.M41, m.M42, m.M43);
         }
     }
 
     /// <summary>The transform's local-to-world matrix (the transform caches it until it or an ancestor changes).</summary>
-    protected Matrix4x4 WorldMatrix => transform.localToWorldMatrix;
+    protected ref readonly Matrix4x4 WorldMatrix => ref transform.World;
     Transform? IDrawable.SortingTransform => transform;
 
-    void IDrawable.Emit(RenderList list)
+    void IDrawable.Emit(RenderList list) => Emit(list);
+
+    internal void Emit(RenderList list)
     {
         var template = new RenderItem
         {

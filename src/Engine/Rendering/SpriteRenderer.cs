@@ -39,27 +39,23 @@ public sealed class SpriteRenderer : Renderer
     protected override void EmitItems(RenderList list, in RenderItem template)
     {
         var s = sprite!;
-        var m = WorldMatrix;
-        var item = template;
-        item.Texture = s.texture;
-        item.Color = color;
+        ref readonly var m = ref WorldMatrix;
         var b = localBounds;
-        Vector2 uvMin = s.uvMin, uvMax = s.uvMax;
         switch (drawMode)
         {
             case SpriteDrawMode.Sliced when s.border != Vector4.Zero:
-                EmitSliced(list, ref item, m, s, b);
+                EmitSliced(list, template, m, s, b);
                 break;
             case SpriteDrawMode.Tiled:
-                EmitTiled(list, ref item, m, s, b);
+                EmitTiled(list, template, m, s, b);
                 break;
             default:
-                Quad(list, ref item, m, b.xMin, b.yMin, b.xMax, b.yMax, uvMin, uvMax);
+                Quad(list, template, m, b.xMin, b.yMin, b.xMax, b.yMax, s.uvMin, s.uvMax);
                 break;
         }
     }
 
-    private void EmitSliced(RenderList list, ref RenderItem item, in Matrix4x4 m, Sprite s, Rect b)
+    private void EmitSliced(RenderList list, in RenderItem item, in Matrix4x4 m, Sprite s, Rect b)
     {
         float ppu = s.pixelsPerUnit;
         var tex = new Vector2(s.texture.width, s.texture.height);
@@ -73,10 +69,10 @@ public sealed class SpriteRenderer : Renderer
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
                 if (xs[i + 1] > xs[i] && ys[j + 1] > ys[j])
-                    Quad(list, ref item, m, xs[i], ys[j], xs[i + 1], ys[j + 1], new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]));
+                    Quad(list, item, m, xs[i], ys[j], xs[i + 1], ys[j + 1], new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]));
     }
 
-    private void EmitTiled(RenderList list, ref RenderItem item, in Matrix4x4 m, Sprite s, Rect b)
+    private void EmitTiled(RenderList list, in RenderItem item, in Matrix4x4 m, Sprite s, Rect b)
     {
         var tile = s.size;
         Vector2 uvMin = s.uvMin, uvMax = s.uvMax;
@@ -94,15 +90,19 @@ public sealed class SpriteRenderer : Renderer
                 float x0 = b.xMin + i * tile.X, x1 = MathF.Min(x0 + tile.X, b.xMax);
                 float fu = (x1 - x0) / tile.X;
                 var uv1 = new Vector2(uvMin.X + (uvMax.X - uvMin.X) * fu, uvMin.Y + (uvMax.Y - uvMin.Y) * fv);
-                Quad(list, ref item, m, x0, y0, x1, y1, uvMin, uv1);
+                Quad(list, item, m, x0, y0, x1, y1, uvMin, uv1);
             }
         }
     }
 
-    private void Quad(RenderList list, ref RenderItem item, in Matrix4x4 m, float x0, float y0, float x1, float y1, Vector2 uv0, Vector2 uv1)
+    /// <summary>Appends one quad of the sprite, filled in where it lies in the list (an item is large: it is copied once).</summary>
+    private void Quad(RenderList list, in RenderItem template, in Matrix4x4 m, float x0, float y0, float x1, float y1, Vector2 uv0, Vector2 uv1)
     {
         if (flipX) { (x0, x1) = (-x0, -x1); }
         if (flipY) { (y0, y1) = (-y0, -y1); }
+        ref var item = ref list.Append(template);
+        item.Texture = sprite!.texture;
+        item.Color = color;
         item.P0 = Vector3.Transform(new Vector3(x0, y0, 0), m);
         item.P1 = Vector3.Transform(new Vector3(x1, y0, 0), m);
         item.P2 = Vector3.Transform(new Vector3(x1, y1, 0), m);
@@ -111,6 +111,5 @@ public sealed class SpriteRenderer : Renderer
         item.Uv1 = new Vector2(uv1.X, uv0.Y);
         item.Uv2 = uv1;
         item.Uv3 = new Vector2(uv0.X, uv1.Y);
-        list.Add(item);
     }
 }

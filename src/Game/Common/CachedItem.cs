@@ -5,7 +5,9 @@ public abstract class CachedItem<T> : ICachedItem where T : class
 {
     public T Item = null!;
     internal Stack<T> _cache = null!;
-    internal HashSet<CachedItem<T>> _occupied = null!;
+    internal List<CachedItem<T>> _occupied = null!;
+    // Where this wrapper sits in the pool's list of lent ones: freeing swaps the last one in, so no wrapper is hashed.
+    internal int _occupiedIndex;
     private bool _is_release;
 
     public bool IsReleased => _is_release;
@@ -14,7 +16,11 @@ public abstract class CachedItem<T> : ICachedItem where T : class
     {
         if (_is_release) return;
         _is_release = true;
-        _occupied.Remove(this);
+        int last = _occupied.Count - 1;
+        var moved = _occupied[last];
+        _occupied[_occupiedIndex] = moved;
+        moved._occupiedIndex = _occupiedIndex;
+        _occupied.RemoveAt(last);
         _cache.Push(Item);
         AfterRelese(Item);
     }

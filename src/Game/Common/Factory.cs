@@ -12,7 +12,7 @@ public class Factory<T> : IFacroty where T : class
     public const int Unlimited = int.MaxValue;
 
     private readonly Stack<T> _cache = new();
-    private readonly HashSet<CachedItem<T>> _occupied = new();
+    private readonly List<CachedItem<T>> _occupied = new();
     private readonly Func<T> _createFunc;
     private readonly Func<CachedItem<T>> _createCachedItem;
     private readonly Action<T> _destroyItem;
@@ -51,6 +51,7 @@ public class Factory<T> : IFacroty where T : class
         wrapper.Item = item;
         wrapper._cache = _cache;
         wrapper._occupied = _occupied;
+        wrapper._occupiedIndex = _occupied.Count;
         _occupied.Add(wrapper);
         return wrapper;
     }
