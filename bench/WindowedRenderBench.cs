@@ -13,7 +13,7 @@ namespace Bakery.Bench;
 /// </summary>
 public sealed class WindowedRenderBench : IBench
 {
-    private const int Quads = 2000, Warmup = 30, Frames = 240;
+    private const int Quads = 2000, Warmup = 30, WarmupMs = 1500, Frames = 240;
     public string Group => "windowed";
 
     public void Run(Figures report) => WindowedChild.Run(nameof(WindowedRenderBench), report, RunHere);
@@ -55,13 +55,19 @@ public sealed class WindowedRenderBench : IBench
         var background = new Raylib_cs.Color(255, 244, 224, 255);
         var engineWall = new List<double>(); var engineCpu = new List<double>();
         var rawWall = new List<double>(); var rawCpu = new List<double>();
-        // Alternate the two so drift in the machine's load hits both alike.
-        for (int f = 0; f < Warmup + Frames; f++)
+        // Alternate the two so drift in the machine's load hits both alike. The warm-up lasts long enough in time, not only
+        // in frames, for the JIT to replace the engine's once-a-frame methods with optimised code (on a busy machine its
+        // background compiler lags, and the first measured frames then ran unoptimised).
+        var warm = Stopwatch.StartNew();
+        for (int f = 0, measured = 0; measured < Frames; f++)
         {
+            // Both only grow, so once measuring starts it goes on.
+            bool measure = f >= Warmup && warm.ElapsedMilliseconds >= WarmupMs;
+            if (measure) measured++;
             long t0 = Stopwatch.GetTimestamp();
             double c0 = ThreadClock.Milliseconds();
             host.Step(1f / 60f);
-            if (f >= Warmup) { engineCpu.Add(ThreadClock.Milliseconds() - c0); engineWall.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); }
+            if (measure) { engineCpu.Add(ThreadClock.Milliseconds() - c0); engineWall.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); }
 
             t0 = Stopwatch.GetTimestamp();
             c0 = ThreadClock.Milliseconds();
@@ -73,7 +79,7 @@ public sealed class WindowedRenderBench : IBench
                 Raylib.DrawTexturePro(gpu, src, dst, Vector2.Zero, 0, rawTints[i]);
             }
             Raylib.EndDrawing();
-            if (f >= Warmup) { rawCpu.Add(ThreadClock.Milliseconds() - c0); rawWall.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); }
+            if (measure) { rawCpu.Add(ThreadClock.Milliseconds() - c0); rawWall.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); }
         }
         root.Destroy();
         host.Step(1f / 60f);

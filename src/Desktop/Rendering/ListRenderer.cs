@@ -15,6 +15,8 @@ namespace Bakery.Desktop;
 public sealed unsafe class ListRenderer : IDisposable
 {
     private static readonly EColor Cream = EColor.Hex("#FFF4E0");
+    // Marks an item whose texture was released while listed (no GL name is this).
+    private const uint ReleasedTexture = uint.MaxValue;
 
     private readonly GpuTextures _textures;
     private readonly ShaderLibrary _shaders;
@@ -133,7 +135,8 @@ public sealed unsafe class ListRenderer : IDisposable
         {
             ref readonly var item = ref items[i];
             // A texture released while still listed draws nothing rather than a white box.
-            if (item.Texture is { Released: true }) continue;
+            uint texture = _itemTextures[i];
+            if (texture == ReleasedTexture) continue;
             if (item.Kind == RenderItemKind.Quad && OutsideView(item)) { Culled++; continue; }
             if (!_key.Matches(item))
             {
@@ -148,7 +151,6 @@ public sealed unsafe class ListRenderer : IDisposable
                 _rlglPending = true;
                 continue;
             }
-            uint texture = _itemTextures[i];
             if (!_batch.Accepts(texture)) FlushQuads();
             _batch.Add(item, texture);
         }
@@ -213,6 +215,8 @@ public sealed unsafe class ListRenderer : IDisposable
         }
         // In clip space, so no corner needs its divide: left of the view is x < −w, right of it x > w.
         var a = Vector4.Transform(q.P0, _worldViewProjection);
+        // Most quads are on screen: a first corner inside the view settles it without the other three.
+        if (a.W > 1e-6f && a.X >= -a.W && a.X <= a.W && a.Y >= -a.W && a.Y <= a.W) return false;
         var b = Vector4.Transform(q.P1, _worldViewProjection);
         var c = Vector4.Transform(q.P2, _worldViewProjection);
         var d = Vector4.Transform(q.P3, _worldViewProjection);
@@ -270,7 +274,8 @@ public sealed unsafe class ListRenderer : IDisposable
         {
             ref readonly var item = ref items[i];
             var texture = item.Texture;
-            if (texture == null || texture.Released) _itemTextures[i] = white;
+            if (texture == null) _itemTextures[i] = white;
+            else if (texture.Released) _itemTextures[i] = ReleasedTexture;
             else
             {
                 if (!ReferenceEquals(texture, resolved))

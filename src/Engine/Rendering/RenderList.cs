@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Bakery.Engine;
 
 /// <summary>Which projection an item is drawn under.</summary>
-public enum RenderSpace
+public enum RenderSpace : byte
 {
     /// <summary>World units under the frame camera's view and projection.</summary>
     World,
@@ -12,9 +12,10 @@ public enum RenderSpace
     Overlay,
 }
 
-public enum RenderItemKind { Quad, Text }
+// Byte-sized, as the small fields of an item are: the list is written and read twice a frame, item by item.
+public enum RenderItemKind : byte { Quad, Text }
 
-public enum MaskInteraction { None, VisibleInsideMask, VisibleOutsideMask }
+public enum MaskInteraction : byte { None, VisibleInsideMask, VisibleOutsideMask }
 
 /// <summary>One drawable entry. Quads carry four corners (bottom-left, bottom-right, top-right, top-left) and their uvs;
 /// uv (0, 0) is the texture's bottom-left corner (its row 0).</summary>
@@ -41,7 +42,7 @@ public struct RenderItem
     public object? Source;
 }
 
-public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum TextAlign : byte { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
 /// <summary>A mask shape: quads whose alpha decides where masked items show. No quads: nothing is inside.</summary>
 public sealed class RenderMask

@@ -202,7 +202,7 @@ public sealed class RenderListBuilder
             {
                 if (!r.isVisible) continue;
                 int inside = RootWorld;
-                if (_groupByObject.Count > 0 && FindGroup(r.transform) is { } group)
+                if (_groupByObject.Count > 0 && FindGroup(r.OwnTransform) is { } group)
                 {
                     int node = NodeFor(group, RenderSpace.World);
                     if (node >= 0) inside = FirstGroup + node;

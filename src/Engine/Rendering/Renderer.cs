@@ -88,7 +88,11 @@ public abstract class Renderer : Behaviour, IDrawable
     }
 
     /// <summary>The transform's local-to-world matrix (the transform caches it until it or an ancestor changes).</summary>
-    protected ref readonly Matrix4x4 WorldMatrix => ref transform.World;
+    protected ref readonly Matrix4x4 WorldMatrix => ref OwnTransform.World;
+
+    // An object's transform is made with it and never replaced: kept here, the builder reaches it in one step, not two.
+    private Transform? _ownTransform;
+    internal Transform OwnTransform => _ownTransform ??= transform;
     Transform? IDrawable.SortingTransform => transform;
 
     void IDrawable.Emit(RenderList list) => Emit(list);
