@@ -115,10 +115,34 @@ public sealed class RenderList
     /// <summary>Appends a copy of the item and returns it in place for the caller to finish (valid until the next append).</summary>
     internal ref RenderItem Append(in RenderItem item)
     {
-        int n = Items.Count;
-        CollectionsMarshal.SetCount(Items, n + 1);
-        ref var slot = ref CollectionsMarshal.AsSpan(Items)[n];
+        ref var slot = ref AppendSlot();
         slot = item;
         return ref slot;
+    }
+
+    /// <summary>
+    /// Appends a quad with the template's kind, space, material, mask and source, and returns it in place for the caller
+    /// to give its texture, colour, corners and uvs (valid until the next append). Only the references the template
+    /// holds are written: each costs the collector's write barrier, and a sprite's material and clip are mostly none.
+    /// </summary>
+    internal ref RenderItem AppendQuad(in RenderItem template)
+    {
+        ref var slot = ref AppendSlot();
+        slot = default;
+        slot.Kind = template.Kind;
+        slot.Space = template.Space;
+        slot.Mask = template.Mask;
+        slot.MaskInteraction = template.MaskInteraction;
+        slot.Clip = template.Clip;
+        if (template.Material != null) slot.Material = template.Material;
+        if (template.Source != null) slot.Source = template.Source;
+        return ref slot;
+    }
+
+    private ref RenderItem AppendSlot()
+    {
+        int n = Items.Count;
+        CollectionsMarshal.SetCount(Items, n + 1);
+        return ref CollectionsMarshal.AsSpan(Items)[n];
     }
 }

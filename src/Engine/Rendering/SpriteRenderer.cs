@@ -100,7 +100,7 @@ public sealed class SpriteRenderer : Renderer
     {
         if (flipX) { (x0, x1) = (-x0, -x1); }
         if (flipY) { (y0, y1) = (-y0, -y1); }
-        ref var item = ref list.Append(template);
+        ref var item = ref list.AppendQuad(template);
         item.Texture = sprite!.texture;
         item.Color = color;
         item.P0 = Vector3.Transform(new Vector3(x0, y0, 0), m);
