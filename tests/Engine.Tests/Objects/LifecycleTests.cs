@@ -179,6 +179,11 @@ public class LifecycleTests
         { "d added after c", "a b c d" },
         { "a's behaviour removed", "b c" },
         { "root deactivated", "" },
+        { "b's object off and on again", "a b c" },
+        { "root off and on again", "a b c" },
+        { "a renderer's object switched off and on", "a b c" },
+        { "b's object off, then a renderer's object switched on", "a c" },
+        { "b's object off, d added, then b's object on", "a b c d" },
     };
 
     [Theory]
@@ -195,6 +200,10 @@ public class LifecycleTests
             return p;
         }
         var a = Add("a", root); var b = Add("b", root); var c = Add("c", root);
+        // A drawn object without an Update of its own: switching it leaves the update lists as they are.
+        var sprite = new SceneObject("sprite", root);
+        sprite.AddComponent<SpriteRenderer>();
+        sprite.SetActive(false);
         t.Spawn(root);
         t.Step();
 
@@ -208,6 +217,11 @@ public class LifecycleTests
             case "d added after c": Add("d", root); break;
             case "a's behaviour removed": a.gameObject.DestroyComponent(a); break;
             case "root deactivated": root.SetActive(false); break;
+            case "b's object off and on again": b.gameObject.SetActive(false); t.Step(); b.gameObject.SetActive(true); break;
+            case "root off and on again": root.SetActive(false); t.Step(); root.SetActive(true); break;
+            case "a renderer's object switched off and on": sprite.SetActive(true); t.Step(); sprite.SetActive(false); t.Step(); sprite.SetActive(true); break;
+            case "b's object off, then a renderer's object switched on": b.gameObject.SetActive(false); t.Step(); sprite.SetActive(true); break;
+            case "b's object off, d added, then b's object on": b.gameObject.SetActive(false); Add("d", root); t.Step(); b.gameObject.SetActive(true); break;
         }
         t.Step();
         order.Clear();

@@ -95,6 +95,26 @@ public class FactoryTests : IDisposable
         Assert.Equal(3, pool.MaxItems);
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 2, 1 })]
+    [InlineData(new[] { 1, 0, 2 })]
+    [InlineData(new[] { 2, 1, 0 })]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 1, 2 })]
+    public void Wrappers_freed_in_any_order_leave_exactly_the_others_lent(int[] freed)
+    {
+        var pool = Pool(4);
+        var lent = Enumerable.Range(0, 4).Select(_ => pool.Provide()!).ToArray();
+        foreach (int i in freed) lent[i].Free();
+        Assert.Equal(4 - freed.Length, pool.OccupiedCount);
+        // Freeing all must reach each wrapper still lent, and only those.
+        pool.FreeAllOccupied();
+        Assert.All(lent, w => Assert.True(w.IsReleased));
+        Assert.Equal(0, pool.OccupiedCount);
+        Assert.Equal(4, pool.CachedCount());
+        Assert.Equal(4, lent.Select(w => w.Item).Distinct().Count());
+    }
+
     [Fact]
     public void A_budget_of_zero_lends_nothing()
     {
