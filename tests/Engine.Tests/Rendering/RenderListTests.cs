@@ -23,6 +23,29 @@ public class RenderListTests
     }
 
     [Fact]
+    public void A_layer_given_a_new_order_or_a_renderer_moved_to_another_layer_sorts_anew_the_next_frame()
+    {
+        using var t = new TestHost();
+        t.Host.Renderer.SortingLayers.Set("Back", -1);
+        t.Host.Renderer.SortingLayers.Set("Front", 5);
+        MainCamera(t, new Vector3(0, 0, -10));
+        SpriteAt(t, "back", Vector3.Zero, layer: "Back");
+        var front = SpriteAt(t, "front", Vector3.Zero, layer: "Front");
+        SpriteAt(t, "default", Vector3.Zero);
+        t.Step();
+        Assert.Equal(new[] { "back", "default", "front" }, DrawnNames(t));
+
+        t.Host.Renderer.SortingLayers.Set("Back", 10);
+        t.Step();
+        Assert.Equal(new[] { "default", "front", "back" }, DrawnNames(t));
+
+        // Now in one layer with the same order and distance: registration order decides.
+        front.sortingLayerName = "Back";
+        t.Step();
+        Assert.Equal(new[] { "default", "back", "front" }, DrawnNames(t));
+    }
+
+    [Fact]
     public void The_order_follows_changes_between_frames_and_holds_when_nothing_moves()
     {
         using var t = new TestHost();
