@@ -15,7 +15,8 @@ public sealed class ArtLibrary
     private readonly Dictionary<string, Sprite> _sprites = new();
     // The scene build that last asked for each texture, counted by LetGoOfUndrawn.
     private readonly Dictionary<Texture, int> _askedIn = new();
-    private int _scene;
+    private readonly Dictionary<Texture, int> _askedInPeriod = new();
+    private int _scene, _period;
     public ArtCache Cache { get; }
 
     public ArtLibrary(string? cacheFolder, Action<string>? warn = null) { Cache = new ArtCache(cacheFolder, warn); }
@@ -58,7 +59,7 @@ public sealed class ArtLibrary
         {
             // Let go by the window after a long time unused: fetched again now, while a scene is built, not on the frame that draws it.
             if (t.BackendHandle == null && !t.HasPixels) _ = t.Pixels;
-            _askedIn[t] = _scene;
+            Asked(t);
             return t;
         }
         var image = Cache.Get(Source(name), scale);
@@ -74,8 +75,14 @@ public sealed class ArtLibrary
         // Once uploaded, the window drops the texture's copy; the few readers (outlines, say) fetch it back from the cache.
         t = new Texture(image.Width, image.Height, image.Pixels, name) { PixelSource = again };
         _textures[key] = t;
-        _askedIn[t] = _scene;
+        Asked(t);
         return t;
+    }
+
+    private void Asked(Texture t)
+    {
+        _askedIn[t] = _scene;
+        _askedInPeriod[t] = _period;
     }
 
     // Where trimmed art's pixels lie in its full frame, and the frame's size.
@@ -140,22 +147,27 @@ public sealed class ArtLibrary
     /// </summary>
     public long LetGoOfUndrawn()
     {
-        long freed = LetGo(scene => scene < _scene);
+        long freed = LetGo((scene, _) => scene < _scene);
         _scene++;
         return freed;
     }
 
     /// <summary>
-    /// Called by the window once a scene has been shown a while: the art it asked for and has still not drawn (the
+    /// Called by the window every few seconds: art last asked for before the previous call and still not drawn (the
     /// flavours and cutters a child did not pick) lets go of its pixels too; drawn later, it is fetched back then.
     /// </summary>
-    public long LetGoOfUnshown() => LetGo(_ => true);
+    public long LetGoOfUnshown()
+    {
+        long freed = LetGo((_, period) => period < _period);
+        _period++;
+        return freed;
+    }
 
-    private long LetGo(Func<int, bool> askedIn)
+    private long LetGo(Func<int, int, bool> asked)
     {
         long freed = 0;
         foreach (var (t, scene) in _askedIn)
-            if (askedIn(scene) && t.BackendHandle == null && t.HasPixels && t.PixelSource != null && !t.Released)
+            if (asked(scene, _askedInPeriod[t]) && t.BackendHandle == null && t.HasPixels && t.PixelSource != null && !t.Released)
             {
                 t.DropPixelsIfRefetchable();
                 freed += (long)t.width * t.height * 4;

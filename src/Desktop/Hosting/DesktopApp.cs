@@ -94,8 +94,8 @@ public sealed class DesktopApp
         return Finish(autoplay != null ? $"autoplayed {autoplay.Completed.Count} level(s) headless" : $"ran {_options.FrameLimit} frames headless");
     }
 
-    /// <summary>Frames a scene is shown before the art it asked for and never drew lets go of its pixels.</summary>
-    public const int SceneSettleFrames = 300;
+    /// <summary>Art asked for and not drawn for at least this many frames (up to twice as many) lets go of its pixels.</summary>
+    public const int UnshownArtFrames = 300;
 
     private int RunWindow(string scene, HostOptions hostOptions)
     {
@@ -117,19 +117,18 @@ public sealed class DesktopApp
         }
         // A scene just built has freed its scratch buffers, the level before it its whole world, and the art it asked
         // for and never showed can go.
-        int frame = 0, reported = 0, settled = -1;
+        int frame = 0, reported = 0;
         host.Scenes.SceneLoaded += _ =>
         {
             art.LetGoOfUndrawn();
             NativeHeap.Trim();
-            settled = frame + SceneSettleFrames;
         };
         var autoplay = input != null ? Autoplay(host, input, scene) : null;
         if (input == null) Start(host, scene);
         bool? saved = null;
         while (!host.QuitRequested)
         {
-            if (frame == settled) art.LetGoOfUnshown();
+            if (frame % UnshownArtFrames == 0) art.LetGoOfUnshown();
             if (autoplay != null && autoplay.Completed.Count > reported) { reported = autoplay.Completed.Count; Console.WriteLine(MemoryLine(backend)); }
             if (shot && frame == _options.FrameLimit - 1)
                 backend.AfterEndOfFrame = () => saved = SaveScreenshot(backend, _options.Screenshot!);
