@@ -24,6 +24,9 @@ public sealed class ArtLibrary
     public static ArtLibrary For(GameHost host) =>
         PerHost.GetValue(host, h => new ArtLibrary(h.Paths is { } p ? Path.Combine(p.DataFolder, CacheFolder) : null, h.Log.Warning));
 
+    /// <summary>Makes a library made before its host (to rasterise while the window opens) the host's.</summary>
+    public static void Use(GameHost host, ArtLibrary art) => PerHost.AddOrUpdate(host, art);
+
     public static IReadOnlyList<string> Names { get; } = typeof(ArtLibrary).Assembly.GetManifestResourceNames()
         .Where(n => n.StartsWith("art/", StringComparison.Ordinal) && n.EndsWith(".svg", StringComparison.Ordinal))
         .Select(n => n[4..^4]).OrderBy(n => n, StringComparer.Ordinal).ToList();
@@ -45,6 +48,16 @@ public sealed class ArtLibrary
         Cache.HasDisk ? Names.Where(n => !Cache.IsCached(Source(n), scale)).ToList() : new List<string>();
 
     public void Prepare(string name, float scale = 1f) => Cache.Prepare(Source(name), scale);
+
+    /// <summary>
+    /// Starts making art on worker threads: the first pictures, kept in memory for the scene that asks for them, then
+    /// the rest (at scale 1) into the disk cache (see <see cref="ArtAhead"/>).
+    /// </summary>
+    public ArtAhead StartAhead(IEnumerable<(string Name, float Scale)> first, IEnumerable<string> rest, int workers, Action<string, Exception>? failed = null) =>
+        Cache.StartAhead(first.Select(f => new ArtAhead.Item(f.Name, Source(f.Name), f.Scale)), rest.Select(n => new ArtAhead.Item(n, Source(n), 1f)), workers, failed);
+
+    /// <summary>The names of the art asked for so far.</summary>
+    public IEnumerable<string> Asked => _textures.Values.Select(t => t.Name).Distinct();
 
     /// <summary>Drops cached rasters of art this build no longer ships.</summary>
     public int PruneCache() => Cache.Prune(Names.Select(Source));
