@@ -137,13 +137,17 @@ public sealed class DesktopApp
     {
         bool shot = _options.Screenshot != null;
         using var backend = new RaylibBackend(_options.Width, _options.Height, _log, limitFrameRate: !shot, font: font);
+        var (art, ahead, fromMenu) = made.GetAwaiter().GetResult();
+        var loading = new LoadingScreen(backend, _log);
+        var firstArt = fromMenu ? ahead.First : ahead.All;
+        float FirstProgress() => fromMenu ? ahead.FirstProgress : ahead.Progress;
+        // The bar goes up before the host is made, as soon as there is a window.
+        loading.Show(firstArt, FirstProgress);
         var input = _options.Autoplay ? new AutoplayBackend(backend) : null;
         var host = new GameHost((IBackend?)input ?? backend, hostOptions()) { TextMeasurer = backend.Fonts };
         host.Services.Clipboard = new RaylibClipboard();
-        var (art, ahead, fromMenu) = made.GetAwaiter().GetResult();
         ArtLibrary.Use(host, art);
-        var loading = new LoadingScreen(backend, _log);
-        if (!loading.Wait(fromMenu ? ahead.First : ahead.All, () => fromMenu ? ahead.FirstProgress : ahead.Progress)) return Finish("closed while loading");
+        if (!loading.Wait(firstArt, FirstProgress)) return Finish("closed while loading");
         backend.SetIcon(art.Texture(IconArt, IconScale));
         // A scene just built has freed its scratch buffers, the level before it its whole world, and the art it asked
         // for and never showed can go (the first scene's pictures made ahead included).

@@ -19,17 +19,24 @@ public sealed class LoadingScreen
     /// <summary>Shows the bar until the work is done (nothing when it already is); false when the window was closed meanwhile.</summary>
     public bool Wait(Task work, Func<float> progress)
     {
-        while (!work.IsCompleted)
+        while (Show(work, progress))
         {
-            Draw(progress());
-            if (!_shown)
-            {
-                _shown = true;
-                _log.Info($"loading bar on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after start");
-            }
             if (Raylib.WindowShouldClose()) return false;
             // The bar needs few frames; leave the cores to the rasterising.
             work.Wait(40);
+        }
+        return true;
+    }
+
+    /// <summary>Draws one frame of the bar unless the work is done; whether it drew.</summary>
+    public bool Show(Task work, Func<float> progress)
+    {
+        if (work.IsCompleted) return false;
+        Draw(progress());
+        if (!_shown)
+        {
+            _shown = true;
+            _log.Info($"loading bar on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after start");
         }
         return true;
     }
