@@ -131,23 +131,26 @@ public sealed class DesktopApp
         return new WindowArt(art, ahead, fromMenu);
     }
 
-    private sealed record WindowArt(ArtLibrary Library, ArtAhead Ahead, bool FromMenu);
+    private sealed record WindowArt(ArtLibrary Library, ArtAhead Ahead, bool FromMenu)
+    {
+        /// <summary>What the first scene waits for, and how far it is.</summary>
+        public Task FirstScene => FromMenu ? Ahead.First : Ahead.All;
+        public float FirstProgress => FromMenu ? Ahead.FirstProgress : Ahead.Progress;
+    }
 
     private int RunWindow(string scene, Func<HostOptions> hostOptions, Task<WindowArt> made, Task<FontLibrary.Prepared?>? font)
     {
         bool shot = _options.Screenshot != null;
-        using var backend = new RaylibBackend(_options.Width, _options.Height, _log, limitFrameRate: !shot, font: font);
-        var (art, ahead, fromMenu) = made.GetAwaiter().GetResult();
-        var loading = new LoadingScreen(backend, _log);
-        var firstArt = fromMenu ? ahead.First : ahead.All;
-        float FirstProgress() => fromMenu ? ahead.FirstProgress : ahead.Progress;
-        // The bar goes up before the host is made, as soon as there is a window.
-        loading.Show(firstArt, FirstProgress);
+        LoadingScreen? loading = null;
+        // The bar goes up as soon as the window can draw, before the sound device and the host are made.
+        using var backend = new RaylibBackend(_options.Width, _options.Height, _log, limitFrameRate: !shot, font: font,
+            canDraw: b => (loading = new LoadingScreen(b, _log)).Show(made.Result.FirstScene, () => made.Result.FirstProgress));
+        var (art, ahead, _) = made.Result;
         var input = _options.Autoplay ? new AutoplayBackend(backend) : null;
         var host = new GameHost((IBackend?)input ?? backend, hostOptions()) { TextMeasurer = backend.Fonts };
         host.Services.Clipboard = new RaylibClipboard();
         ArtLibrary.Use(host, art);
-        if (!loading.Wait(firstArt, FirstProgress)) return Finish("closed while loading");
+        if (!loading!.Wait(made.Result.FirstScene, () => made.Result.FirstProgress)) return Finish("closed while loading");
         backend.SetIcon(art.Texture(IconArt, IconScale));
         // A scene just built has freed its scratch buffers, the level before it its whole world, and the art it asked
         // for and never showed can go (the first scene's pictures made ahead included).
