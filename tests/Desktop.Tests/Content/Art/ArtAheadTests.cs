@@ -5,12 +5,11 @@ namespace Desktop.Tests;
 
 public sealed class ArtAheadTests : IDisposable
 {
-    private const string Square = """<svg xmlns="http://www.w3.org/2000/svg" width="40" height="20" viewBox="0 0 40 20"><rect x="0" y="0" width="40" height="10" fill="#FF0000"/><rect x="0" y="10" width="40" height="10" fill="#0000FF"/></svg>""";
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "bakery-art-" + Guid.NewGuid().ToString("N"));
 
     // Distinct pictures of different sizes, so a picture handed to the wrong asker shows.
     private static ArtAhead.Item Picture(int i) =>
-        new($"p{i}", Encoding.UTF8.GetBytes(Square.Replace("width=\"40\"", $"width=\"{40 + i}\"").Replace("#FF0000", $"#FF{i:X2}00")), 1f);
+        new($"p{i}", Encoding.UTF8.GetBytes(ArtCacheTests.Square.Replace("width=\"40\"", $"width=\"{40 + i}\"").Replace("#FF0000", $"#FF{i:X2}00")), 1f);
 
     [Fact]
     public void Pictures_asked_for_at_once_on_every_side_are_each_made_once_and_whole()
