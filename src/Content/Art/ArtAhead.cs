@@ -112,7 +112,12 @@ public sealed class ArtAhead
         RasterImage? fresh = null;
         try
         {
-            if (job.Keep) job.Image = _cache.ReadOrRasterise(job.Item.Svg, job.Item.Scale, job.Key, out fresh);
+            if (job.Keep)
+            {
+                job.Image = _cache.ReadOrRasterise(job.Item.Svg, job.Item.Scale, job.Key, out fresh);
+                // The scene's texture takes over the handed-over pixels (and may draw into them) while this is packed.
+                if (fresh != null) fresh = fresh with { Pixels = (byte[])fresh.Pixels.Clone() };
+            }
             else _cache.Prepare(job.Item.Svg, job.Item.Scale);
         }
         catch (Exception e) { _failed?.Invoke(job.Item.Name, e); }
