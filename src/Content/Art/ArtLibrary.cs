@@ -53,8 +53,8 @@ public sealed class ArtLibrary
     /// Starts making art on worker threads: the first pictures, kept in memory for the scene that asks for them, then
     /// the rest (at scale 1) into the disk cache (see <see cref="ArtAhead"/>).
     /// </summary>
-    public ArtAhead StartAhead(IEnumerable<(string Name, float Scale)> first, IEnumerable<string> rest, int workers, Action<string, Exception>? failed = null) =>
-        Cache.StartAhead(first.Select(f => new ArtAhead.Item(f.Name, Source(f.Name), f.Scale)), rest.Select(n => new ArtAhead.Item(n, Source(n), 1f)), workers, failed);
+    public ArtAhead StartAhead(IEnumerable<ArtAhead.Item> first, IEnumerable<string> rest, int workers, Action<string, Exception>? failed = null) =>
+        Cache.StartAhead(first, rest.Select(n => new ArtAhead.Item(n, Source(n), 1f)), workers, failed);
 
     /// <summary>The names of the art asked for so far.</summary>
     public IEnumerable<string> Asked => _textures.Values.Select(t => t.Name).Distinct();

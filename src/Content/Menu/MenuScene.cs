@@ -45,6 +45,20 @@ public sealed class MenuScene : ISceneDefinition
         .. MakerGames.All.Where(g => g.Art != "").SelectMany(g => new[] { $"game/promo/{g.Art}-logo", $"game/promo/{g.Art}-icon" }),
     ];
 
+    /// <summary>The menu's inline shapes (see <see cref="MenuArt"/>), made first as well.</summary>
+    public static IReadOnlyList<(string Name, string Svg)> InlinePictures { get; } =
+    [
+        ("menu-ribbon", MenuArt.Ribbon), ("settings-track", SettingsPopup.TrackArt), ("settings-track-on", SettingsPopup.TrackOnArt),
+        ("settings-knob", SettingsPopup.KnobArt), ("settings-pill", SettingsPopup.PillArt), ("gate-field", GatePanel.FieldArt),
+        ("gate-key", GatePanel.KeyArt), ("promo-frame", PromoArt.FrameArt), ("promo-tile", PromoArt.TileArt),
+        ("account-pill", AccountCanvas.PillArt), ("account-spinner", AccountCanvas.SpinnerArt), ("account-toast", AccountCanvas.ToastArt),
+    ];
+
+    /// <summary>Everything the menu is built from, as a start makes it first.</summary>
+    public static IEnumerable<ArtAhead.Item> FirstArt() =>
+        Pictures.Select(n => new ArtAhead.Item(n, ArtLibrary.Source(n), 1f))
+            .Concat(InlinePictures.Select(p => new ArtAhead.Item(p.Name, MenuArt.Source(p.Svg), 1f)));
+
     private static readonly Color Brown = Color.Hex("#5A2E12");
     private static readonly Color Cream = Color.Hex("#FFF4E0");
 

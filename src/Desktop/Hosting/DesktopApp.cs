@@ -115,8 +115,8 @@ public sealed class DesktopApp
         var folder = Path.Combine(paths.DataFolder, ArtLibrary.CacheFolder);
         var art = new ArtLibrary(folder, _log.Warning);
         bool fromMenu = scene == ContentInfo.MenuScene && _options.Level == null;
-        var first = new List<(string, float)> { (IconArt, IconScale) };
-        if (fromMenu) first.AddRange(MenuScene.Pictures.Select(n => (n, 1f)));
+        var first = new List<ArtAhead.Item> { new(IconArt, ArtLibrary.Source(IconArt), IconScale) };
+        if (fromMenu) first.AddRange(MenuScene.FirstArt());
         var missing = art.Unprepared();
         if (missing.Count > 0) _log.Info($"rasterising {missing.Count} pictures into {folder}");
         // Two cores are left to the window: the game's thread, and the display's.

@@ -2,7 +2,7 @@ using Bakery.Content;
 
 namespace Game.Tests.menu;
 
-/// <summary>The pictures a start makes first for the menu are exactly those the menu asks for.</summary>
+/// <summary>The pictures and inline shapes a start makes first for the menu are exactly those the menu asks for.</summary>
 public class MenuPicturesTests
 {
     [Fact]
@@ -20,5 +20,6 @@ public class MenuPicturesTests
         // Listed but never asked for: made first for nothing, holding up the menu.
         Assert.Empty(listed.Except(asked).Order());
         Assert.All(listed, name => Assert.Contains(name, ArtLibrary.Names));
+        Assert.Equal(MenuScene.InlinePictures.Select(p => p.Name).Order(), MenuArt.MadeFor(f.Host).Order());
     }
 }
