@@ -68,7 +68,7 @@ public sealed class DesktopApp
             if (art == null) return RunHeadless(scene, HostOptions());
             int errors = Volatile.Read(ref _errors), code = RunWindow(scene, HostOptions, art, font);
             // Art still being made is finished once the window has closed, so the next start finds all of it cached.
-            var ahead = art.Result.Ahead;
+            var ahead = art.GetAwaiter().GetResult().Ahead;
             ahead.StartRest();
             ahead.All.Wait();
             return code == 0 && _errors > errors ? Finish("closed") : code;
@@ -144,13 +144,18 @@ public sealed class DesktopApp
         LoadingScreen? loading = null;
         // The bar goes up as soon as the window can draw, before the sound device and the host are made.
         using var backend = new RaylibBackend(_options.Width, _options.Height, _log, limitFrameRate: !shot, font: font,
-            canDraw: b => (loading = new LoadingScreen(b, _log)).Show(made.Result.FirstScene, () => made.Result.FirstProgress));
-        var (art, ahead, _) = made.Result;
+            canDraw: b =>
+            {
+                var first = made.GetAwaiter().GetResult();
+                (loading = new LoadingScreen(b, _log)).Show(first.FirstScene, () => first.FirstProgress);
+            });
+        var windowArt = made.GetAwaiter().GetResult();
+        var (art, ahead, _) = windowArt;
         var input = _options.Autoplay ? new AutoplayBackend(backend) : null;
         var host = new GameHost((IBackend?)input ?? backend, hostOptions()) { TextMeasurer = backend.Fonts };
         host.Services.Clipboard = new RaylibClipboard();
         ArtLibrary.Use(host, art);
-        if (!loading!.Wait(made.Result.FirstScene, () => made.Result.FirstProgress)) return Finish("closed while loading");
+        if (!loading!.Wait(windowArt.FirstScene, () => windowArt.FirstProgress)) return Finish("closed while loading");
         backend.SetIcon(art.Texture(IconArt, IconScale));
         // A scene just built has freed its scratch buffers, the level before it its whole world, and the art it asked
         // for and never showed can go (the first scene's pictures made ahead included).
