@@ -106,6 +106,9 @@ public sealed class DesktopApp
         return Finish(autoplay != null ? $"autoplayed {autoplay.Completed.Count} level(s) headless" : $"ran {_options.FrameLimit} frames headless");
     }
 
+    /// <summary>Frames a scene is shown before the art it asked for and never drew lets go of its pixels.</summary>
+    public const int SceneSettleFrames = 300;
+
     /// <summary>
     /// Starts making the art: from the menu its pictures first (the menu is built as soon as they are done) and the rest
     /// while it runs; another first scene waits for all of it. The window's icon comes first either way.
@@ -159,18 +162,20 @@ public sealed class DesktopApp
         backend.SetIcon(art.Texture(IconArt, IconScale));
         // A scene just built has freed its scratch buffers, the level before it its whole world, and the art it asked
         // for and never showed can go (the first scene's pictures made ahead included).
+        int frame = 0, reported = 0, settled = -1;
         host.Scenes.SceneLoaded += _ =>
         {
             ahead.DropUntaken();
             art.LetGoOfUndrawn();
             NativeHeap.Trim();
+            settled = frame + SceneSettleFrames;
         };
         var autoplay = input != null ? Autoplay(host, input, scene) : null;
         if (input == null) Start(host, scene);
         bool? saved = null;
-        int frame = 0, reported = 0;
         while (!host.QuitRequested)
         {
+            if (frame == settled) art.LetGoOfUnshown();
             if (autoplay != null && autoplay.Completed.Count > reported) { reported = autoplay.Completed.Count; Console.WriteLine(MemoryLine(backend)); }
             if (shot && frame == _options.FrameLimit - 1)
                 backend.AfterEndOfFrame = () => saved = SaveScreenshot(backend, _options.Screenshot!);
