@@ -25,6 +25,9 @@ public sealed class ArtLibrary
     public static ArtLibrary For(GameHost host) =>
         PerHost.GetValue(host, h => new ArtLibrary(h.Paths is { } p ? Path.Combine(p.DataFolder, CacheFolder) : null, h.Log.Warning));
 
+    /// <summary>Makes a library made before its host (to rasterise while the window opens) the host's.</summary>
+    public static void Use(GameHost host, ArtLibrary art) => PerHost.AddOrUpdate(host, art);
+
     public static IReadOnlyList<string> Names { get; } = typeof(ArtLibrary).Assembly.GetManifestResourceNames()
         .Where(n => n.StartsWith("art/", StringComparison.Ordinal) && n.EndsWith(".svg", StringComparison.Ordinal))
         .Select(n => n[4..^4]).OrderBy(n => n, StringComparer.Ordinal).ToList();
@@ -47,6 +50,16 @@ public sealed class ArtLibrary
 
     public void Prepare(string name, float scale = 1f) => Cache.Prepare(Source(name), scale);
 
+    /// <summary>
+    /// Starts making art on worker threads: the first pictures, kept in memory for the scene that asks for them, then
+    /// the rest (at scale 1) into the disk cache (see <see cref="ArtAhead"/>).
+    /// </summary>
+    public ArtAhead StartAhead(IEnumerable<ArtAhead.Item> first, IEnumerable<string> rest, int workers, Action<string, Exception>? failed = null) =>
+        Cache.StartAhead(first, rest.Select(n => new ArtAhead.Item(n, Source(n), 1f)), workers, failed);
+
+    /// <summary>The names of the art asked for so far.</summary>
+    public IEnumerable<string> Asked => _textures.Values.Select(t => t.Name).Distinct();
+
     /// <summary>Drops cached rasters of art this build no longer ships.</summary>
     public int PruneCache() => Cache.Prune(Names.Select(Source));
 
@@ -59,7 +72,7 @@ public sealed class ArtLibrary
         {
             // Let go by the window after a long time unused: fetched again now, while a scene is built, not on the frame that draws it.
             if (t.BackendHandle == null && !t.HasPixels) _ = t.Pixels;
-            Asked(t);
+            NoteAsked(t);
             return t;
         }
         var image = Cache.Get(Source(name), scale);
@@ -75,11 +88,11 @@ public sealed class ArtLibrary
         // Once uploaded, the window drops the texture's copy; the few readers (outlines, say) fetch it back from the cache.
         t = new Texture(image.Width, image.Height, image.Pixels, name) { PixelSource = again };
         _textures[key] = t;
-        Asked(t);
+        NoteAsked(t);
         return t;
     }
 
-    private void Asked(Texture t)
+    private void NoteAsked(Texture t)
     {
         _askedIn[t] = _scene;
         _askedInPeriod[t] = _period;
