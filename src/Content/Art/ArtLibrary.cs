@@ -166,7 +166,7 @@ public sealed class ArtLibrary
     }
 
     /// <summary>
-    /// Called by the window every few seconds: art last asked for before the previous call and still not drawn (the
+    /// Called by the window every 20 seconds or so: art last asked for before the previous call and still not drawn (the
     /// flavours and cutters a child did not pick) lets go of its pixels too; drawn later, it is fetched back then.
     /// </summary>
     public long LetGoOfUnshown()

@@ -106,8 +106,8 @@ public sealed class DesktopApp
         return Finish(autoplay != null ? $"autoplayed {autoplay.Completed.Count} level(s) headless" : $"ran {_options.FrameLimit} frames headless");
     }
 
-    /// <summary>Art asked for and not drawn for at least this many frames (up to twice as many) lets go of its pixels.</summary>
-    public const int UnshownArtFrames = 300;
+    /// <summary>Art asked for and not drawn for at least this many frames (up to twice as many) lets go of its pixels: long enough that a choice is made before its pictures go.</summary>
+    public const int UnshownArtFrames = 1200;
 
     /// <summary>
     /// Starts making the art: from the menu its pictures first (the menu is built as soon as they are done) and the rest
@@ -174,7 +174,7 @@ public sealed class DesktopApp
         bool? saved = null;
         while (!host.QuitRequested)
         {
-            if (frame % UnshownArtFrames == 0) art.LetGoOfUnshown();
+            if (frame > 0 && frame % UnshownArtFrames == 0) art.LetGoOfUnshown();
             if (autoplay != null && autoplay.Completed.Count > reported) { reported = autoplay.Completed.Count; Console.WriteLine(MemoryLine(backend)); }
             if (shot && frame == _options.FrameLimit - 1)
                 backend.AfterEndOfFrame = () => saved = SaveScreenshot(backend, _options.Screenshot!);
