@@ -80,3 +80,28 @@ public class StagesBuiltAheadTests
         Assert.Null(CodeWarmer.Start());
     }
 }
+
+public class SheetSpreadTests
+{
+    [Fact]
+    public void The_rolled_sheet_has_its_dough_spread_pixel_for_pixel_before_the_transition_uncovers_the_minigame()
+    {
+        using var game = new GameSceneFixture(0);
+        var player = new LevelPlayer(game.T);
+        Assert.True(player.PlayUntil(() => game.Current.IsAlive() && game.Current.name.StartsWith("RollAndCut", StringComparison.Ordinal)), "never reached the rolling");
+        var flavour = game.Current.gameObject.GetComponentsInChildren<SheetFlavour>().Single();
+        var patterns = flavour.layers.Select(l => l.sprite).ToList();
+        Assert.All(patterns, p => Assert.NotNull(p));
+
+        game.T.StepSeconds(0.1f);
+
+        for (int i = 0; i < patterns.Count; i++)
+        {
+            var shown = flavour.layers[i].sprite!;
+            var expected = SheetFlavour.Spread(patterns[i]!, flavour.outline!, flavour.layers[i].transform.localScale.X);
+            Assert.NotSame(patterns[i], shown);
+            Assert.Equal((expected.texture.width, expected.texture.height, expected.pivot), (shown.texture.width, shown.texture.height, shown.pivot));
+            Assert.True(expected.texture.Pixels.AsSpan().SequenceEqual(shown.texture.Pixels), $"layer {i} differs from its spread");
+        }
+    }
+}
