@@ -16,6 +16,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        NativeHeap.Configure();
         return new DesktopApp(options).Run();
     }
 }

@@ -32,10 +32,11 @@ public sealed class ArtCache
     public static string Key(byte[] svg, float scale) =>
         $"{Convert.ToHexString(SHA256.HashData(svg))[..24].ToLowerInvariant()}-{MathF.Round(scale * 100):0}";
 
+    /// <summary>The raster of this art; its pixels are the caller's own (a texture takes them over).</summary>
     public RasterImage Get(byte[] svg, float scale)
     {
         var key = Key(svg, scale);
-        if (_folder == null && Shared.TryGetValue(key, out var shared)) return shared;
+        if (_folder == null && Shared.TryGetValue(key, out var shared)) return shared with { Pixels = (byte[])shared.Pixels.Clone() };
         var image = ReadDisk(key, SourceHash(svg, scale));
         if (image != null) DiskHits++;
         else
@@ -43,7 +44,7 @@ public sealed class ArtCache
             image = SvgRasterizer.Rasterize(svg, scale);
             Interlocked.Increment(ref _rasterised);
             WriteDisk(key, image, svg, scale);
-            if (_folder == null) Shared[key] = image;
+            if (_folder == null) Shared[key] = image with { Pixels = (byte[])image.Pixels.Clone() };
         }
         return image;
     }
@@ -106,16 +107,19 @@ public sealed class ArtCache
         try
         {
             if (!File.Exists(path)) return null;
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return null;
-            int w = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)), h = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-            int packed = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
-            if (packed <= 0 || bytes.Length != HeaderSize + (long)packed) return null;
-            if (!bytes.AsSpan(16, 32).SequenceEqual(expectedSource)) return null;
+            // Streamed, not read whole: the packed bytes would be one more large short-lived array per picture.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            if (file.Length < HeaderSize || file.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize) return null;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) return null;
+            int w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]), h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            int packed = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            if (packed <= 0 || file.Length != HeaderSize + (long)packed) return null;
+            if (!header.Slice(16, 32).SequenceEqual(expectedSource)) return null;
             long size = (long)w * h * 4;
             if (w <= 0 || h <= 0 || (long)w * h > MaxPixels || size > packed * MaxInflation) return null;
             var pixels = new byte[size];
-            using (var z = new ZLibStream(new MemoryStream(bytes, HeaderSize, packed), CompressionMode.Decompress))
+            using (var z = new ZLibStream(file, CompressionMode.Decompress, leaveOpen: true))
             {
                 int read = 0;
                 while (read < pixels.Length) { int n = z.Read(pixels, read, pixels.Length - read); if (n == 0) return null; read += n; }

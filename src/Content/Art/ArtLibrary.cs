@@ -50,9 +50,10 @@ public sealed class ArtLibrary
     public int PruneCache() => Cache.Prune(Names.Select(Source));
 
     /// <summary>The texture of a piece of art; scale 2 doubles its pixels (draw it at 200 pixels per unit).</summary>
-    public Texture Texture(string name, float scale = 1f)
+    public Texture Texture(string name, float scale = 1f) => Fetch(TextureKey(name, scale), name, scale, trimmed: false);
+
+    private Texture Fetch(string key, string name, float scale, bool trimmed)
     {
-        var key = TextureKey(name, scale);
         if (_textures.TryGetValue(key, out var t) && !t.Released)
         {
             // Let go by the window after a long time unused: fetched again now, while a scene is built, not on the frame that draws it.
@@ -61,11 +62,76 @@ public sealed class ArtLibrary
             return t;
         }
         var image = Cache.Get(Source(name), scale);
+        Func<byte[]> again = () => Cache.Get(Source(name), scale).Pixels;
+        if (trimmed)
+        {
+            var frame = image;
+            var keep = Visible(image);
+            _trims[key] = (keep, frame.Width, frame.Height);
+            image = Crop(image, keep);
+            again = () => Crop(Cache.Get(Source(name), scale), keep).Pixels;
+        }
         // Once uploaded, the window drops the texture's copy; the few readers (outlines, say) fetch it back from the cache.
-        t = new Texture(image.Width, image.Height, image.Pixels, name) { PixelSource = () => Cache.Get(Source(name), scale).Pixels };
+        t = new Texture(image.Width, image.Height, image.Pixels, name) { PixelSource = again };
         _textures[key] = t;
         _askedIn[t] = _scene;
         return t;
+    }
+
+    // Where trimmed art's pixels lie in its full frame, and the frame's size.
+    private readonly Dictionary<string, (PixelRect Keep, int FrameW, int FrameH)> _trims = new();
+
+    /// <summary>
+    /// A sprite of the art's visible part only, placed exactly where the whole frame's sprite would draw it. For parts
+    /// that share one large frame (the baker's eyes are a sliver of a 440×480 frame): the texture holds what shows.
+    /// </summary>
+    public Sprite TrimmedSprite(string name, Vector2 pivot, float scale = 1f)
+    {
+        var key = TextureKey(name, scale) + "/trimmed";
+        var texture = Fetch(key, name, scale, trimmed: true);
+        var spriteKey = $"{key}/{pivot.X:0.###},{pivot.Y:0.###}";
+        if (_sprites.TryGetValue(spriteKey, out var s) && s.texture == texture) return s;
+        var (keep, frameW, frameH) = _trims[key];
+        var pivotPixels = new Vector2(pivot.X * frameW - keep.X, pivot.Y * frameH - keep.Y);
+        s = new Sprite(texture, new Rect(0, 0, texture.width, texture.height), pivotPixels, PixelsPerUnit * scale, name: name);
+        _sprites[spriteKey] = s;
+        return s;
+    }
+
+    // Trimmed art keeps this many clear pixels round what shows, on a grid this fine, so the first mipmap levels
+    // average the same pixel blocks as the whole frame's would: drawn small it looks exactly the same.
+    private const int TrimGrid = 16;
+
+    /// <summary>The part of the image with any visible pixel plus a clear margin, on a 16-pixel grid from the frame's corner (the whole image when nothing shows).</summary>
+    public static PixelRect Visible(RasterImage image)
+    {
+        int w = image.Width, h = image.Height, minX = w, minY = h, maxX = -1, maxY = -1;
+        var px = image.Pixels;
+        for (int y = 0; y < h; y++)
+        {
+            int row = y * w * 4, first = -1, last = -1;
+            for (int x = 0; x < w; x++)
+                if (px[row + x * 4 + 3] != 0) { first = x; break; }
+            if (first < 0) continue;
+            for (int x = w - 1; x >= first; x--)
+                if (px[row + x * 4 + 3] != 0) { last = x; break; }
+            minY = Math.Min(minY, y); maxY = y;
+            minX = Math.Min(minX, first); maxX = Math.Max(maxX, last);
+        }
+        if (maxY < 0) return new PixelRect(0, 0, w, h);
+        static int Down(int v) => Math.Max(0, (v - TrimGrid) / TrimGrid * TrimGrid);
+        static int Up(int v, int limit) => Math.Min(limit, (v + 1 + TrimGrid + TrimGrid - 1) / TrimGrid * TrimGrid);
+        int x0 = Down(minX), y0 = Down(minY);
+        return new PixelRect(x0, y0, Up(maxX, w) - x0, Up(maxY, h) - y0);
+    }
+
+    private static RasterImage Crop(RasterImage image, PixelRect keep)
+    {
+        if (keep.X == 0 && keep.Y == 0 && keep.Width == image.Width && keep.Height == image.Height) return image;
+        var pixels = new byte[keep.Width * keep.Height * 4];
+        for (int y = 0; y < keep.Height; y++)
+            Buffer.BlockCopy(image.Pixels, ((keep.Y + y) * image.Width + keep.X) * 4, pixels, y * keep.Width * 4, keep.Width * 4);
+        return new RasterImage(keep.Width, keep.Height, pixels);
     }
 
     /// <summary>
@@ -97,6 +163,9 @@ public sealed class ArtLibrary
         _sprites[key] = s;
         return s;
     }
+
+    /// <summary>A rectangle of whole pixels, origin at the bottom-left.</summary>
+    public readonly record struct PixelRect(int X, int Y, int Width, int Height);
 
     private static string TextureKey(string name, float scale) => $"{name}@{scale:0.###}";
 }

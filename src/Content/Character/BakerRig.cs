@@ -29,7 +29,7 @@ public static class BakerRig
         data.AddSlot("hat", "face", "hat");
 
         var bottom = new Vector2(0.5f, 0f);
-        Sprite Part(string name, Vector2 pivot) => ArtLibrary.For(host).Sprite("game/character/" + name, 1f, pivot);
+        Sprite Part(string name, Vector2 pivot) => ArtLibrary.For(host).TrimmedSprite("game/character/" + name, pivot);
         var skin = data.Skin(SkeletonData.DefaultSkin);
         skin.Set("arm-left", "arm-left", Part("arm-left", PivotOf(92, 322)));
         skin.Set("arm-right", "arm-right", Part("arm-right", PivotOf(348, 322)));
@@ -38,7 +38,7 @@ public static class BakerRig
         foreach (var a in new[] { "mouth-smile", "mouth-open", "mouth-sad" }) skin.Set("mouth", a, Part(a, bottom));
         skin.Set("hat", "hat", Part("hat-chef", bottom));
         foreach (var theme in LevelThemes.All)
-            data.Skin(SkinOf(theme)).Set("hat", "hat", ArtLibrary.For(host).Sprite(theme.Hat, 1f, bottom));
+            data.Skin(SkinOf(theme)).Set("hat", "hat", ArtLibrary.For(host).TrimmedSprite(theme.Hat, bottom));
 
         data.AddAnimation(Idle, 3f)
             .Scale("body", k => k.From(Vector2.One).Then(1.5f, new Vector2(1.03f, 0.97f), Ease.InOutSine).Then(1.5f, Vector2.One, Ease.InOutSine))

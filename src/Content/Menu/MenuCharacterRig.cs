@@ -37,7 +37,7 @@ public static class MenuCharacterRig
 
         var skin = data.Skin(SkeletonData.DefaultSkin);
         void Set(string slot, string part, Vector2 bone) =>
-            skin.Set(slot, part, Art.Sprite(host, Part + part, new Vector2(0.5f, 0f)), -bone);
+            skin.Set(slot, part, ArtLibrary.For(host).TrimmedSprite(Part + part, new Vector2(0.5f, 0f)), -bone);
         Set("armL", "arm-left", ShoulderLeft);
         Set("armR", "arm-right", ShoulderRight);
         Set("body", "body", Vector2.Zero);

@@ -157,7 +157,8 @@ public sealed class DesktopApp
         static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         var gc = GC.GetGCMemoryInfo();
         using var self = System.Diagnostics.Process.GetCurrentProcess();
-        return $"memory: resident {Mb(self.WorkingSet64)} MB, managed heap {Mb(gc.HeapSizeBytes)} MB (committed {Mb(gc.TotalCommittedBytes)} MB), "
+        return $"memory: resident {Mb(self.WorkingSet64)} MB, managed heap {Mb(gc.HeapSizeBytes)} MB (committed {Mb(gc.TotalCommittedBytes)} MB, "
+            + $"large objects {Mb(gc.GenerationInfo[3].SizeAfterBytes)} MB of which free {Mb(gc.GenerationInfo[3].FragmentationAfterBytes)} MB), "
             + $"{backend.Textures.Count} textures {Mb(backend.Textures.Bytes)} MB (pixels kept in the heap {Mb(backend.Textures.KeptPixelBytes)} MB), mask targets {Mb(backend.Renderer.Masks.Bytes)} MB";
     }
 

@@ -34,10 +34,18 @@ public sealed class Texture
         _pixels = new byte[width * height * 4];
     }
 
-    public Texture(int width, int height, byte[] rgbaBottomUp, string name) : this(width, height, name)
+    /// <summary>
+    /// A texture that takes over this buffer (no copy: pictures are megabytes, and a copy would leave a large
+    /// short-lived array behind each time). The caller hands over a buffer it no longer uses.
+    /// </summary>
+    public Texture(int width, int height, byte[] rgbaBottomUp, string name)
     {
-        if (rgbaBottomUp.Length != _pixels!.Length) throw new ArgumentException("pixel buffer does not match the size");
-        Buffer.BlockCopy(rgbaBottomUp, 0, _pixels, 0, _pixels.Length);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        if (rgbaBottomUp.Length != (long)width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
+        this.width = width;
+        this.height = height;
+        Name = name;
+        _pixels = rgbaBottomUp;
         Version = 1;
     }
 

@@ -32,6 +32,19 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.Equal(0, art.LetGoOfUndrawn());
     }
 
+    [Fact]
+    public void Drawing_into_art_fetched_back_from_the_memory_cache_leaves_other_libraries_art_as_it_was()
+    {
+        var name = ArtLibrary.Names[0];
+        var first = new ArtLibrary(null).Texture(name);
+        var original = first.Pixels.ToArray();
+        first.DropPixelsIfRefetchable();
+        first.SetPixel(0, 0, Bakery.Engine.Color.white);
+        first.SetPixel(first.width / 2, first.height / 2, Bakery.Engine.Color.white);
+
+        Assert.Equal(original, new ArtLibrary(null).Texture(name).Pixels);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
