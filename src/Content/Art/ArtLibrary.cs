@@ -140,14 +140,26 @@ public sealed class ArtLibrary
     /// </summary>
     public long LetGoOfUndrawn()
     {
+        long freed = LetGo(scene => scene < _scene);
+        _scene++;
+        return freed;
+    }
+
+    /// <summary>
+    /// Called by the window once a scene has been shown a while: the art it asked for and has still not drawn (the
+    /// flavours and cutters a child did not pick) lets go of its pixels too; drawn later, it is fetched back then.
+    /// </summary>
+    public long LetGoOfUnshown() => LetGo(_ => true);
+
+    private long LetGo(Func<int, bool> askedIn)
+    {
         long freed = 0;
         foreach (var (t, scene) in _askedIn)
-            if (scene < _scene && t.BackendHandle == null && t.HasPixels && t.PixelSource != null && !t.Released)
+            if (askedIn(scene) && t.BackendHandle == null && t.HasPixels && t.PixelSource != null && !t.Released)
             {
                 t.DropPixelsIfRefetchable();
                 freed += (long)t.width * t.height * 4;
             }
-        _scene++;
         return freed;
     }
 

@@ -94,6 +94,9 @@ public sealed class DesktopApp
         return Finish(autoplay != null ? $"autoplayed {autoplay.Completed.Count} level(s) headless" : $"ran {_options.FrameLimit} frames headless");
     }
 
+    /// <summary>Frames a scene is shown before the art it asked for and never drew lets go of its pixels.</summary>
+    public const int SceneSettleFrames = 300;
+
     private int RunWindow(string scene, HostOptions hostOptions)
     {
         var paths = hostOptions.Paths!;
@@ -114,17 +117,19 @@ public sealed class DesktopApp
         }
         // A scene just built has freed its scratch buffers, the level before it its whole world, and the art it asked
         // for and never showed can go.
+        int frame = 0, reported = 0, settled = -1;
         host.Scenes.SceneLoaded += _ =>
         {
             art.LetGoOfUndrawn();
             NativeHeap.Trim();
+            settled = frame + SceneSettleFrames;
         };
         var autoplay = input != null ? Autoplay(host, input, scene) : null;
         if (input == null) Start(host, scene);
         bool? saved = null;
-        int frame = 0, reported = 0;
         while (!host.QuitRequested)
         {
+            if (frame == settled) art.LetGoOfUnshown();
             if (autoplay != null && autoplay.Completed.Count > reported) { reported = autoplay.Completed.Count; Console.WriteLine(MemoryLine(backend)); }
             if (shot && frame == _options.FrameLimit - 1)
                 backend.AfterEndOfFrame = () => saved = SaveScreenshot(backend, _options.Screenshot!);

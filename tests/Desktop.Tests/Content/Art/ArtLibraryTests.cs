@@ -33,6 +33,23 @@ public sealed class ArtLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Once_a_scene_has_been_shown_a_while_the_art_it_asked_for_and_never_drew_lets_go_and_comes_back_when_drawn()
+    {
+        var art = new ArtLibrary(_folder);
+        var unpicked = art.Texture(ArtLibrary.Names[0]);
+        var shown = art.Texture(ArtLibrary.Names[1]);
+        var pixels = unpicked.Pixels.ToArray();
+        shown.BackendHandle = new object();
+        art.LetGoOfUndrawn();   // this scene's build is done
+
+        Assert.Equal((long)unpicked.width * unpicked.height * 4, art.LetGoOfUnshown());
+        Assert.False(unpicked.HasPixels);
+        Assert.True(shown.HasPixels);
+        // Drawn at last (the window reads the pixels to upload them): fetched back whole.
+        Assert.Equal(pixels, unpicked.Pixels);
+    }
+
+    [Fact]
     public void Drawing_into_art_fetched_back_from_the_memory_cache_leaves_other_libraries_art_as_it_was()
     {
         var name = ArtLibrary.Names[0];
