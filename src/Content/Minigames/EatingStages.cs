@@ -17,6 +17,7 @@ public static class EatingStages
     /// <summary>The three stages, each built when the minigame first needs it (or in quiet frames before), so loading stays light.</summary>
     public static Stage[] Serve(EatingSetup s)
     {
+        EatingSounds.Warm();
         PlatesStage.Built? plates = null;
         var plate = Stage.Deferred("Plate", 1, () => (plates = PlatesStage.Build(s)).Stage);
         var eating = Stage.Deferred("Eating", 1, () => Eating(s, () => { plate.EnsureBuilt(); return plates!; }));
@@ -49,6 +50,7 @@ public static class EatingStages
         float radius = s.CookieRadius * 1.2f * pixelsPerUnit;
         var container = Ui.Rect("Container", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(2 * radius, 2 * radius));
         var chews = EatingSounds.Chews(host);
+        yield return null;
         var bites = new List<QWCookieBite>(Pieces);
         foreach (var w in EatingWedges.Cut(Pieces, radius, host.Random))
         {

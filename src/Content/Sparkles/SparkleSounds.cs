@@ -3,7 +3,7 @@ using Bakery.Engine;
 
 namespace Bakery.Content;
 
-/// <summary>Three little twinkles and a soft shimmering loop, synthesised once per host.</summary>
+/// <summary>Three little twinkles and a soft shimmering loop, synthesised once a process.</summary>
 public sealed class SparkleSounds
 {
     private static readonly ConditionalWeakTable<GameHost, SparkleSounds> PerHost = new();
