@@ -18,20 +18,20 @@ public static class AccountCanvas
     private static readonly Color Berry = Color.Hex("#C2365B");
     private static readonly Color Mint = Color.Hex("#2E8B57");
 
-    private const string PillArt = """
+    internal const string PillArt = """
         <svg xmlns="http://www.w3.org/2000/svg" width="360" height="100" viewBox="0 0 360 100">
           <rect x="6" y="12" width="348" height="82" rx="41" fill="#D9954A" OUTLINE/>
           <rect x="6" y="6" width="348" height="80" rx="40" fill="#FFE680" OUTLINE/>
         </svg>
         """;
-    private const string SpinnerArt = """
+    internal const string SpinnerArt = """
         <svg xmlns="http://www.w3.org/2000/svg" width="160" height="160" viewBox="0 0 160 160">
           <circle cx="80" cy="80" r="62" fill="none" stroke="#F2C98A" stroke-width="22"/>
           <path d="M80 18 A62 62 0 0 1 142 80" fill="none" stroke="#D9954A" stroke-width="22" stroke-linecap="round"/>
           <circle cx="80" cy="18" r="9" fill="#6B3A1E"/>
         </svg>
         """;
-    private const string ToastArt = """
+    internal const string ToastArt = """
         <svg xmlns="http://www.w3.org/2000/svg" width="900" height="120" viewBox="0 0 900 120">
           <rect x="6" y="6" width="888" height="108" rx="54" fill="#9FE2BF" OUTLINE/>
         </svg>

@@ -23,7 +23,10 @@ public sealed class ArtCache
     /// <summary>Rasterisations done (not served from a cache) since this cache was made.</summary>
     public int Rasterised => _rasterised;
     private int _rasterised;
-    public int DiskHits { get; private set; }
+    public int DiskHits => _diskHits;
+    private int _diskHits;
+    /// <summary>The pictures being made ahead on worker threads, once started.</summary>
+    public ArtAhead? Ahead { get; private set; }
 
     /// <param name="folder">Where cached rasters live; null keeps them in memory only.</param>
     /// <param name="warn">Told once when the folder cannot be written (every start then rasterises all art).</param>
@@ -32,21 +35,43 @@ public sealed class ArtCache
     public static string Key(byte[] svg, float scale) =>
         $"{Convert.ToHexString(SHA256.HashData(svg))[..24].ToLowerInvariant()}-{MathF.Round(scale * 100):0}";
 
-    /// <summary>The raster of this art; its pixels are the caller's own (a texture takes them over).</summary>
+    /// <summary>
+    /// The raster of a source at a scale: made ahead, read from disk, or rasterised now (and cached); its pixels are the
+    /// caller's own (a texture takes them over). Safe to call from several threads.
+    /// </summary>
     public RasterImage Get(byte[] svg, float scale)
     {
         var key = Key(svg, scale);
         if (_folder == null && Shared.TryGetValue(key, out var shared)) return shared with { Pixels = (byte[])shared.Pixels.Clone() };
-        var image = ReadDisk(key, SourceHash(svg, scale));
-        if (image != null) DiskHits++;
-        else
-        {
-            image = SvgRasterizer.Rasterize(svg, scale);
-            Interlocked.Increment(ref _rasterised);
-            WriteDisk(key, image, svg, scale);
-            if (_folder == null) Shared[key] = image with { Pixels = (byte[])image.Pixels.Clone() };
-        }
+        if (Ahead?.Take(key) is { } made) return made;
+        var image = ReadOrRasterise(svg, scale, key, out var fresh);
+        if (fresh != null) Write(key, fresh, svg, scale);
         return image;
+    }
+
+    /// <summary>Starts making pictures ahead on worker threads (see <see cref="ArtAhead"/>); once per cache.</summary>
+    public ArtAhead StartAhead(IEnumerable<ArtAhead.Item> first, IEnumerable<ArtAhead.Item> rest, int workers, Action<string, Exception>? failed = null)
+    {
+        if (Ahead != null) throw new InvalidOperationException("art is already being made ahead");
+        return Ahead = new ArtAhead(this, first, rest, workers, failed);
+    }
+
+    /// <summary>Reads the raster from disk, or rasterises it (then <paramref name="fresh"/> is it, still to be written).</summary>
+    internal RasterImage ReadOrRasterise(byte[] svg, float scale, string key, out RasterImage? fresh)
+    {
+        fresh = null;
+        var image = ReadDisk(key, SourceHash(svg, scale));
+        if (image != null) { Interlocked.Increment(ref _diskHits); return image; }
+        fresh = SvgRasterizer.Rasterize(svg, scale);
+        Interlocked.Increment(ref _rasterised);
+        return fresh;
+    }
+
+    /// <summary>Writes a fresh raster to disk (or, without a disk, keeps a copy in memory); the image itself stays the caller's.</summary>
+    internal void Write(string key, RasterImage image, byte[] svg, float scale)
+    {
+        WriteDisk(key, image, svg, scale);
+        if (_folder == null) Shared[key] = image with { Pixels = (byte[])image.Pixels.Clone() };
     }
 
     /// <summary>Rasterises into the disk cache only (a loading screen warms it without holding every picture in memory); safe to call from several threads.</summary>

@@ -15,7 +15,8 @@ public sealed class ArtLibrary
     private readonly Dictionary<string, Sprite> _sprites = new();
     // The scene build that last asked for each texture, counted by LetGoOfUndrawn.
     private readonly Dictionary<Texture, int> _askedIn = new();
-    private int _scene;
+    private readonly Dictionary<Texture, int> _askedInPeriod = new();
+    private int _scene, _period;
     public ArtCache Cache { get; }
 
     public ArtLibrary(string? cacheFolder, Action<string>? warn = null) { Cache = new ArtCache(cacheFolder, warn); }
@@ -23,6 +24,9 @@ public sealed class ArtLibrary
     /// <summary>The library of a host, caching on disk in its data folder when it has one.</summary>
     public static ArtLibrary For(GameHost host) =>
         PerHost.GetValue(host, h => new ArtLibrary(h.Paths is { } p ? Path.Combine(p.DataFolder, CacheFolder) : null, h.Log.Warning));
+
+    /// <summary>Makes a library made before its host (to rasterise while the window opens) the host's.</summary>
+    public static void Use(GameHost host, ArtLibrary art) => PerHost.AddOrUpdate(host, art);
 
     public static IReadOnlyList<string> Names { get; } = typeof(ArtLibrary).Assembly.GetManifestResourceNames()
         .Where(n => n.StartsWith("art/", StringComparison.Ordinal) && n.EndsWith(".svg", StringComparison.Ordinal))
@@ -46,6 +50,16 @@ public sealed class ArtLibrary
 
     public void Prepare(string name, float scale = 1f) => Cache.Prepare(Source(name), scale);
 
+    /// <summary>
+    /// Starts making art on worker threads: the first pictures, kept in memory for the scene that asks for them, then
+    /// the rest (at scale 1) into the disk cache (see <see cref="ArtAhead"/>).
+    /// </summary>
+    public ArtAhead StartAhead(IEnumerable<ArtAhead.Item> first, IEnumerable<string> rest, int workers, Action<string, Exception>? failed = null) =>
+        Cache.StartAhead(first, rest.Select(n => new ArtAhead.Item(n, Source(n), 1f)), workers, failed);
+
+    /// <summary>The names of the art asked for so far.</summary>
+    public IEnumerable<string> Asked => _textures.Values.Select(t => t.Name).Distinct();
+
     /// <summary>Drops cached rasters of art this build no longer ships.</summary>
     public int PruneCache() => Cache.Prune(Names.Select(Source));
 
@@ -58,7 +72,7 @@ public sealed class ArtLibrary
         {
             // Let go by the window after a long time unused: fetched again now, while a scene is built, not on the frame that draws it.
             if (t.BackendHandle == null && !t.HasPixels) _ = t.Pixels;
-            _askedIn[t] = _scene;
+            NoteAsked(t);
             return t;
         }
         var image = Cache.Get(Source(name), scale);
@@ -74,8 +88,14 @@ public sealed class ArtLibrary
         // Once uploaded, the window drops the texture's copy; the few readers (outlines, say) fetch it back from the cache.
         t = new Texture(image.Width, image.Height, image.Pixels, name) { PixelSource = again };
         _textures[key] = t;
-        _askedIn[t] = _scene;
+        NoteAsked(t);
         return t;
+    }
+
+    private void NoteAsked(Texture t)
+    {
+        _askedIn[t] = _scene;
+        _askedInPeriod[t] = _period;
     }
 
     // Where trimmed art's pixels lie in its full frame, and the frame's size.
@@ -140,22 +160,27 @@ public sealed class ArtLibrary
     /// </summary>
     public long LetGoOfUndrawn()
     {
-        long freed = LetGo(scene => scene < _scene);
+        long freed = LetGo((scene, _) => scene < _scene);
         _scene++;
         return freed;
     }
 
     /// <summary>
-    /// Called by the window once a scene has been shown a while: the art it asked for and has still not drawn (the
+    /// Called by the window every 20 seconds or so: art last asked for before the previous call and still not drawn (the
     /// flavours and cutters a child did not pick) lets go of its pixels too; drawn later, it is fetched back then.
     /// </summary>
-    public long LetGoOfUnshown() => LetGo(_ => true);
+    public long LetGoOfUnshown()
+    {
+        long freed = LetGo((_, period) => period < _period);
+        _period++;
+        return freed;
+    }
 
-    private long LetGo(Func<int, bool> askedIn)
+    private long LetGo(Func<int, int, bool> asked)
     {
         long freed = 0;
         foreach (var (t, scene) in _askedIn)
-            if (askedIn(scene) && t.BackendHandle == null && t.HasPixels && t.PixelSource != null && !t.Released)
+            if (asked(scene, _askedInPeriod[t]) && t.BackendHandle == null && t.HasPixels && t.PixelSource != null && !t.Released)
             {
                 t.DropPixelsIfRefetchable();
                 freed += (long)t.width * t.height * 4;

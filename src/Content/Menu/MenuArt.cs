@@ -21,14 +21,20 @@ public static class MenuArt
         </svg>
         """;
 
+    /// <summary>The SVG bytes an inline shape is rasterised from (its outline filled in).</summary>
+    public static byte[] Source(string svg) => Encoding.UTF8.GetBytes(svg.Replace("OUTLINE", Outline, StringComparison.Ordinal));
+
+    /// <summary>The names of the inline shapes made for a host so far.</summary>
+    public static IEnumerable<string> MadeFor(GameHost host) =>
+        Made.TryGetValue(host, out var made) ? made.Values.Select(s => s.name).Distinct() : [];
+
     public static Sprite Inline(GameHost host, string name, string svg, Vector2? pivot = null)
     {
         var made = Made.GetValue(host, _ => new Dictionary<string, Sprite>());
         var p = pivot ?? new Vector2(0.5f, 0.5f);
         var key = $"{name}/{p.X:0.###},{p.Y:0.###}";
         if (made.TryGetValue(key, out var known) && !known.texture.Released) return known;
-        var bytes = Encoding.UTF8.GetBytes(svg.Replace("OUTLINE", Outline, StringComparison.Ordinal));
-        var image = ArtLibrary.For(host).Cache.Get(bytes, 1f);
+        var image = ArtLibrary.For(host).Cache.Get(Source(svg), 1f);
         var texture = new Texture(image.Width, image.Height, image.Pixels, name);
         var sprite = Sprite.Create(texture, p, ArtLibrary.PixelsPerUnit);
         sprite.name = name;

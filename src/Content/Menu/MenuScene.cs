@@ -29,6 +29,36 @@ public sealed class MenuScene : ISceneDefinition
     public const string PlayCallout = "Bounce";
     public const float CardSmall = 420f, CardBig = 500f;
 
+    /// <summary>
+    /// The pictures the menu shows, its popups and pages included: a start rasterises these first and builds the menu
+    /// while the rest are made behind it (a test keeps the list equal to what the menu asks for).
+    /// </summary>
+    public static IReadOnlyList<string> Pictures { get; } =
+    [
+        "game/kitchen/backdrop", "game/kitchen/counter", "game/ui/title-art", "game/ui/button-play", "game/ui/button-next",
+        "game/ui/level-card", "game/ui/panel", "game/ui/button-settings", "game/ui/button-close", "game/ui/button-reset",
+        "game/ui/button-confirm", "game/ui/button-sound-on", "game/ui/button-sound-off", "game/ui/button-haptics-on",
+        "game/ui/button-haptics-off", "game/ui/button-games", "game/cutters/star-baked",
+        .. new[] { "arm-left", "arm-right", "body", "eyes-open", "eyes-closed", "mouth-smile", "mouth-open", "hat-chef" }.Select(p => "game/character/" + p),
+        .. new[] { "heart-pink", "star-yellow", "cherry", "sprinkles-rainbow", "gummy-bear", "marshmallow" }.Select(t => "game/toppings/" + t),
+        .. LevelThemes.All.Select(t => t.Icon),
+        .. MakerGames.All.Where(g => g.Art != "").SelectMany(g => new[] { $"game/promo/{g.Art}-logo", $"game/promo/{g.Art}-icon" }),
+    ];
+
+    /// <summary>The menu's inline shapes (see <see cref="MenuArt"/>), made first as well.</summary>
+    public static IReadOnlyList<(string Name, string Svg)> InlinePictures { get; } =
+    [
+        ("menu-ribbon", MenuArt.Ribbon), ("settings-track", SettingsPopup.TrackArt), ("settings-track-on", SettingsPopup.TrackOnArt),
+        ("settings-knob", SettingsPopup.KnobArt), ("settings-pill", SettingsPopup.PillArt), ("gate-field", GatePanel.FieldArt),
+        ("gate-key", GatePanel.KeyArt), ("promo-frame", PromoArt.FrameArt), ("promo-tile", PromoArt.TileArt),
+        ("account-pill", AccountCanvas.PillArt), ("account-spinner", AccountCanvas.SpinnerArt), ("account-toast", AccountCanvas.ToastArt),
+    ];
+
+    /// <summary>Everything the menu is built from, as a start makes it first.</summary>
+    public static IEnumerable<ArtAhead.Item> FirstArt() =>
+        Pictures.Select(n => new ArtAhead.Item(n, ArtLibrary.Source(n), 1f))
+            .Concat(InlinePictures.Select(p => new ArtAhead.Item(p.Name, MenuArt.Source(p.Svg), 1f)));
+
     private static readonly Color Brown = Color.Hex("#5A2E12");
     private static readonly Color Cream = Color.Hex("#FFF4E0");
 

@@ -18,18 +18,18 @@ public static class SettingsPopup
     private static readonly Color Brown = Color.Hex("#5A2E12");
     private static readonly Color Mint = Color.Hex("#7CCFA4");
 
-    private const string TrackArt = """
+    internal const string TrackArt = """
         <svg xmlns="http://www.w3.org/2000/svg" width="220" height="110" viewBox="0 0 220 110">
           <rect x="6" y="6" width="208" height="98" rx="49" fill="#E7D7BF" OUTLINE/>
         </svg>
         """;
-    private const string TrackOnArt = """
+    internal const string TrackOnArt = """
         <svg xmlns="http://www.w3.org/2000/svg" width="220" height="110" viewBox="0 0 220 110">
           <rect x="6" y="6" width="208" height="98" rx="49" fill="#9FE2BF" OUTLINE/>
           <path d="M40 30 Q70 22 100 26" fill="none" stroke="#FFFFFF" stroke-width="8" stroke-linecap="round" opacity="0.7"/>
         </svg>
         """;
-    private const string KnobArt = """
+    internal const string KnobArt = """
         <svg xmlns="http://www.w3.org/2000/svg" width="100" height="100" viewBox="0 0 100 100">
           <circle cx="50" cy="52" r="42" fill="#D9954A" OUTLINE/>
           <circle cx="50" cy="46" r="42" fill="#FFF4E0" OUTLINE/>

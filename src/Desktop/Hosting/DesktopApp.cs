@@ -10,6 +10,7 @@ public sealed class DesktopApp
     public const string ShowcaseScene = "Showcase";
     private const float FixedStep = 1f / 60f;
     private const string IconArt = "cookie-choc";
+    private const float IconScale = 0.25f;
 
     private readonly CommandLine _options;
     private readonly Log _log = new();
@@ -44,9 +45,13 @@ public sealed class DesktopApp
             Console.Error.WriteLine($"cookie-bakery: {missing}");
             return 1;
         }
+        // The font is found and rasterised while the window opens.
+        var font = _options.Headless ? null : FontLibrary.PrepareAsync();
         // The tunes are made while the window opens: the first scene's music would otherwise hold its first frame for 0.8 s.
         SoundLibrary.Warm(SoundLibrary.Music);
         var paths = DataPaths.Resolve(_options.DataDir);
+        // The window's art is made on worker threads from here on, while the window opens.
+        var art = _options.Headless ? null : Task.Run(() => StartArt(scene, paths));
         var (remoteConfig, remoteConfigError) = RemoteConfigSource.Resolve(_options.RemoteConfig, paths.DataFolder);
         if (remoteConfig == null)
         {
@@ -54,18 +59,25 @@ public sealed class DesktopApp
             return 2;
         }
         var clock = new SystemClock();
-        // Made here rather than by the host, so the crash file also hears of an error that ends the run.
-        var services = PlatformServices.Desktop(paths, _log, clock, remoteConfig, new ReviewPanel(), _options.AccountServer) with { PromoServer = _options.PromoServer };
-        var hostOptions = new HostOptions { Paths = paths, Log = _log, Clock = clock, Services = services };
+        // Made here rather than by the host, so the crash file also hears of an error that ends the run; on a worker
+        // while the window opens.
+        var services = Task.Run(() => PlatformServices.Desktop(paths, _log, clock, remoteConfig, new ReviewPanel(), _options.AccountServer) with { PromoServer = _options.PromoServer });
+        HostOptions HostOptions() => new() { Paths = paths, Log = _log, Clock = clock, Services = services.GetAwaiter().GetResult() };
         try
         {
-            return _options.Headless ? RunHeadless(scene, hostOptions) : RunWindow(scene, hostOptions);
+            if (art == null) return RunHeadless(scene, HostOptions());
+            int errors = Volatile.Read(ref _errors), code = RunWindow(scene, HostOptions, art, font);
+            // Art still being made is finished once the window has closed, so the next start finds all of it cached.
+            var ahead = art.GetAwaiter().GetResult().Ahead;
+            ahead.StartRest();
+            ahead.All.Wait();
+            return code == 0 && _errors > errors ? Finish("closed") : code;
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"cookie-bakery: {e.Message}");
             _log.Debug(e.ToString());
-            services.Crashes.RecordFatal(e);
+            if (services.IsCompletedSuccessfully) services.Result.Crashes.RecordFatal(e);
             return 1;
         }
     }
@@ -94,48 +106,85 @@ public sealed class DesktopApp
         return Finish(autoplay != null ? $"autoplayed {autoplay.Completed.Count} level(s) headless" : $"ran {_options.FrameLimit} frames headless");
     }
 
-    /// <summary>Frames a scene is shown before the art it asked for and never drew lets go of its pixels.</summary>
-    public const int SceneSettleFrames = 300;
+    /// <summary>Art asked for and not drawn for at least this many frames (up to twice as many) lets go of its pixels: long enough that a choice is made before its pictures go.</summary>
+    public const int UnshownArtFrames = 1200;
 
-    private int RunWindow(string scene, HostOptions hostOptions)
+    /// <summary>
+    /// Starts making the art: from the menu its pictures first (the menu is built as soon as they are done) and the rest
+    /// while it runs; another first scene waits for all of it. The window's icon comes first either way.
+    /// </summary>
+    private WindowArt StartArt(string scene, DataPaths paths)
     {
-        var paths = hostOptions.Paths!;
-        bool shot = _options.Screenshot != null;
-        using var backend = new RaylibBackend(_options.Width, _options.Height, _log, limitFrameRate: !shot);
-        var input = _options.Autoplay ? new AutoplayBackend(backend) : null;
-        var host = new GameHost((IBackend?)input ?? backend, hostOptions) { TextMeasurer = backend.Fonts };
-        host.Services.Clipboard = new RaylibClipboard();
-        var art = ArtLibrary.For(host);
-        backend.SetIcon(art.Texture(IconArt, 0.25f));
-        var unprepared = art.Unprepared();
-        if (unprepared.Count > 0)
+        var folder = Path.Combine(paths.DataFolder, ArtLibrary.CacheFolder);
+        var art = new ArtLibrary(folder, _log.Warning);
+        bool fromMenu = scene == ContentInfo.MenuScene && _options.Level == null;
+        var first = new List<ArtAhead.Item> { new(IconArt, ArtLibrary.Source(IconArt), IconScale) };
+        if (fromMenu) first.AddRange(MenuScene.FirstArt());
+        var missing = art.Unprepared();
+        if (missing.Count > 0) _log.Info($"rasterising {missing.Count} pictures into {folder}");
+        // Two cores are left to the window: the game's thread, and the display's.
+        var ahead = art.StartAhead(first, missing, Math.Max(1, Environment.ProcessorCount - 2),
+            (name, e) => _log.Error($"art '{name}' could not be rasterised: {e.Message}"));
+        ahead.All.ContinueWith(_ =>
         {
-            _log.Info($"rasterising {unprepared.Count} pictures into {Path.Combine(paths.DataFolder, ArtLibrary.CacheFolder)}");
-            if (!new LoadingScreen(backend).Run(unprepared.Select(n => (Action)(() => Prepare(art, n))).ToList())) return Finish("closed while loading");
-            art.PruneCache();
+            if (art.Cache.Rasterised > 0) art.PruneCache();
             NativeHeap.Trim();
-        }
+        }, TaskScheduler.Default);
+        if (!fromMenu) ahead.StartRest();
+        return new WindowArt(art, ahead, fromMenu);
+    }
+
+    private sealed record WindowArt(ArtLibrary Library, ArtAhead Ahead, bool FromMenu)
+    {
+        /// <summary>What the first scene waits for, and how far it is.</summary>
+        public Task FirstScene => FromMenu ? Ahead.First : Ahead.All;
+        public float FirstProgress => FromMenu ? Ahead.FirstProgress : Ahead.Progress;
+    }
+
+    private int RunWindow(string scene, Func<HostOptions> hostOptions, Task<WindowArt> made, Task<FontLibrary.Prepared?>? font)
+    {
+        bool shot = _options.Screenshot != null;
+        LoadingScreen? loading = null;
+        // The bar goes up as soon as the window can draw, before the sound device and the host are made.
+        using var backend = new RaylibBackend(_options.Width, _options.Height, _log, limitFrameRate: !shot, font: font,
+            canDraw: b =>
+            {
+                var first = made.GetAwaiter().GetResult();
+                (loading = new LoadingScreen(b, _log)).Show(first.FirstScene, () => first.FirstProgress);
+            });
+        var windowArt = made.GetAwaiter().GetResult();
+        var (art, ahead, _) = windowArt;
+        var input = _options.Autoplay ? new AutoplayBackend(backend) : null;
+        var host = new GameHost((IBackend?)input ?? backend, hostOptions()) { TextMeasurer = backend.Fonts };
+        host.Services.Clipboard = new RaylibClipboard();
+        ArtLibrary.Use(host, art);
+        if (!loading!.Wait(windowArt.FirstScene, () => windowArt.FirstProgress)) return Finish("closed while loading");
+        backend.SetIcon(art.Texture(IconArt, IconScale));
         // A scene just built has freed its scratch buffers, the level before it its whole world, and the art it asked
-        // for and never showed can go.
-        int frame = 0, reported = 0, settled = -1;
+        // for and never showed can go (the first scene's pictures made ahead included).
+        int frame = 0, reported = 0;
         host.Scenes.SceneLoaded += _ =>
         {
+            ahead.DropUntaken();
             art.LetGoOfUndrawn();
             NativeHeap.Trim();
-            settled = frame + SceneSettleFrames;
         };
         var autoplay = input != null ? Autoplay(host, input, scene) : null;
         if (input == null) Start(host, scene);
         bool? saved = null;
         while (!host.QuitRequested)
         {
-            if (frame == settled) art.LetGoOfUnshown();
+            if (frame > 0 && frame % UnshownArtFrames == 0) art.LetGoOfUnshown();
             if (autoplay != null && autoplay.Completed.Count > reported) { reported = autoplay.Completed.Count; Console.WriteLine(MemoryLine(backend)); }
             if (shot && frame == _options.FrameLimit - 1)
                 backend.AfterEndOfFrame = () => saved = SaveScreenshot(backend, _options.Screenshot!);
             autoplay?.BeforeFrame();
+            // A scene after the first waits behind the bar for the art still being made (the menu gives it time).
+            if (frame > 0 && host.Scenes.IsLoadPending && !loading.Wait(ahead.All, () => ahead.Progress)) { host.Quit(); return Finish("closed while loading"); }
             // Screenshots step fixed time so frame N always shows the same moment.
             host.Step(shot ? FixedStep : Raylib.GetFrameTime());
+            // The rest of the art is made once the first scene is on screen.
+            if (frame == 0) ahead.StartRest();
             frame++;
             if (shot && frame >= _options.FrameLimit) break;
             if (autoplay is { Finished: true })
@@ -165,13 +214,6 @@ public sealed class DesktopApp
         return $"memory: resident {Mb(self.WorkingSet64)} MB, managed heap {Mb(gc.HeapSizeBytes)} MB (committed {Mb(gc.TotalCommittedBytes)} MB, "
             + $"large objects {Mb(gc.GenerationInfo[3].SizeAfterBytes)} MB of which free {Mb(gc.GenerationInfo[3].FragmentationAfterBytes)} MB), "
             + $"{backend.Textures.Count} textures {Mb(backend.Textures.Bytes)} MB (pixels kept in the heap {Mb(backend.Textures.KeptPixelBytes)} MB), mask targets {Mb(backend.Renderer.Masks.Bytes)} MB";
-    }
-
-    // One broken picture is reported by name; the rest still load.
-    private void Prepare(ArtLibrary art, string name)
-    {
-        try { art.Prepare(name); }
-        catch (Exception e) { _log.Error($"art '{name}' could not be rasterised: {e.Message}"); }
     }
 
     /// <summary>With --autoplay, the player that drives the pointer (and starts the level or scene); otherwise null after a plain start.</summary>

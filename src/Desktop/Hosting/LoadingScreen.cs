@@ -5,29 +5,39 @@ using EColor = Bakery.Engine.Color;
 
 namespace Bakery.Desktop;
 
-/// <summary>A progress bar drawn while a start rasterises art, so the window never looks frozen.</summary>
+/// <summary>A progress bar drawn while art is still being made, so the window never looks frozen.</summary>
 public sealed class LoadingScreen
 {
     private static readonly Raylib_cs.Color Cream = new(255, 244, 224, 255), Brown = new(90, 46, 18, 255), Dough = new(242, 201, 138, 255), Baked = new(217, 149, 74, 255);
     private readonly RaylibBackend _backend;
+    private readonly Log _log;
     private readonly RenderList _list = new();
+    private bool _shown;
 
-    public LoadingScreen(RaylibBackend backend) { _backend = backend; }
+    public LoadingScreen(RaylibBackend backend, Log log) { _backend = backend; _log = log; }
 
-    /// <summary>Runs the steps on every core while the bar follows them; false when the window was closed meanwhile.</summary>
-    public bool Run(IReadOnlyList<Action> steps)
+    /// <summary>Shows the bar until the work is done (nothing when it already is); false when the window was closed meanwhile.</summary>
+    public bool Wait(Task work, Func<float> progress)
     {
-        int done = 0;
-        var work = Task.Run(() => Parallel.ForEach(steps, step => { step(); Interlocked.Increment(ref done); }));
-        while (!work.IsCompleted)
+        while (Show(work, progress))
         {
-            Draw(Volatile.Read(ref done) / (float)steps.Count);
             if (Raylib.WindowShouldClose()) return false;
             // The bar needs few frames; leave the cores to the rasterising.
             work.Wait(40);
         }
-        work.GetAwaiter().GetResult();
-        Draw(1f);
+        return true;
+    }
+
+    /// <summary>Draws one frame of the bar unless the work is done; whether it drew.</summary>
+    public bool Show(Task work, Func<float> progress)
+    {
+        if (work.IsCompleted) return false;
+        Draw(progress());
+        if (!_shown)
+        {
+            _shown = true;
+            _log.Info($"loading bar on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after start");
+        }
         return true;
     }
 

@@ -29,7 +29,10 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
     /// <summary>Called after the end-of-frame phase of the next frame, before it is presented (the screenshot option uses it).</summary>
     public Action? AfterEndOfFrame { get; set; }
 
-    public RaylibBackend(int width, int height, Log log, bool limitFrameRate = true, string title = "Cookie Bakery")
+    /// <param name="font">The font made on a worker while the window opens (<see cref="FontLibrary.PrepareAsync"/>); otherwise it is made here.</param>
+    /// <param name="canDraw">Called as soon as the window can draw, before the sound device opens (a loading bar goes up there).</param>
+    public RaylibBackend(int width, int height, Log log, bool limitFrameRate = true, string title = "Cookie Bakery",
+        Task<FontLibrary.Prepared?>? font = null, Action<RaylibBackend>? canDraw = null)
     {
         _log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -47,8 +50,9 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
         _dpi = ReadDpi();
         _input = new RaylibInput(log);
         _shaders = new ShaderLibrary();
-        _fonts = new FontLibrary(log);
+        _fonts = new FontLibrary(log, font);
         _renderer = new ListRenderer(_textures, _shaders, _fonts);
+        canDraw?.Invoke(this);
         _audio = new RaylibAudioDevice(log);
         _saver = new ScreenSaverInhibitor(log);
         log.Info($"window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, font {_fonts.Family}, audio {(_audio.Available ? "on" : "off")}");

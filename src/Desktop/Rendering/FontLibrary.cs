@@ -16,20 +16,63 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     public string Family { get; }
     public Texture2D Atlas => _font.Texture;
 
-    public FontLibrary(Log log)
+    /// <summary>The font's CPU side, made while the window opens: the file found, its glyphs rasterised into an atlas and the atlas's mipmap chain.</summary>
+    public sealed class Prepared
     {
-        var found = FontFinder.Find();
-        if (found is { } f)
+        internal string Family = "";
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal int Count, Width, Height, Levels;
+        internal byte[] Chain = [];
+    }
+
+    /// <summary>Finds and rasterises the font on a worker thread (no GL there); null when no rounded system font is found.</summary>
+    public static Task<Prepared?> PrepareAsync() => Task.Run(Prepare);
+
+    private static Prepared? Prepare()
+    {
+        if (FontFinder.Find() is not { } found) return null;
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+            .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2605, 0x2665 }).ToArray();
+        byte[] file;
+        try { file = File.ReadAllBytes(found.File); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        // As raylib's own loading does: the atlas with its usual padding around each glyph.
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        try
         {
-            var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
-                .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2605, 0x2665 }).ToArray();
-            _font = Raylib.LoadFontEx(f.File, BaseSize, codepoints, codepoints.Length);
-            _owned = Raylib.IsFontValid(_font) && _font.Texture.Id != Rlgl.GetTextureIdDefault();
+            // Gray and alpha, two bytes a pixel; the chain made here spares software GL generating it on the main thread.
+            var pixels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2).ToArray();
+            var chain = MipChain.Build(pixels, atlas.Width, atlas.Height, 2, out int levels);
+            return new Prepared { Family = found.Family, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Width = atlas.Width, Height = atlas.Height, Levels = levels, Chain = chain };
+        }
+        finally { Raylib.UnloadImage(atlas); }
+    }
+
+    private const int Padding = 4;
+
+    /// <param name="prepared">The font made by <see cref="PrepareAsync"/>, when it was started earlier; otherwise made here.</param>
+    public FontLibrary(Log log, Task<Prepared?>? prepared = null)
+    {
+        var made = prepared != null ? prepared.GetAwaiter().GetResult() : Prepare();
+        if (made != null)
+        {
+            uint id;
+            fixed (byte* chain = made.Chain) id = Rlgl.LoadTexture(chain, made.Width, made.Height, PixelFormat.UncompressedGrayAlpha, made.Levels);
+            var texture = new Texture2D { Id = id, Width = made.Width, Height = made.Height, Mipmaps = made.Levels, Format = PixelFormat.UncompressedGrayAlpha };
+            _font = new Font { BaseSize = BaseSize, GlyphCount = made.Count, GlyphPadding = Padding, Texture = texture, Recs = made.Recs, Glyphs = made.Glyphs };
+            _owned = id != 0 && id != Rlgl.GetTextureIdDefault();
+            if (!_owned) Raylib.UnloadFont(_font);
         }
         if (_owned)
         {
-            Family = found!.Value.Family;
-            Raylib.GenTextureMipmaps(ref _font.Texture);
+            Family = made!.Family;
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
         else

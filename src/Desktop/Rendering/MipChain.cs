@@ -17,33 +17,36 @@ public static class MipChain
         return levels;
     }
 
-    // A whole-picture loop run once a level or so: optimised from its first call, not left unoptimised by tiering.
     /// <summary>The RGBA pixels followed by every smaller level, each pixel the mean of the 2x2 block above it (an odd last row or column falls away; a side one pixel wide is taken twice).</summary>
+    public static byte[] Build(byte[] rgba, int width, int height, out int levels) => Build(rgba, width, height, 4, out levels);
+
+    // A whole-picture loop run once a level or so: optimised from its first call, not left unoptimised by tiering.
+    /// <summary>The same for pixels of any number of bytes (gray and alpha: two).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static byte[] Build(byte[] rgba, int width, int height, out int levels)
+    public static byte[] Build(byte[] pixels, int width, int height, int channels, out int levels)
     {
         levels = Levels(width, height);
         long total = 0;
-        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 4;
+        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * channels;
         var chain = new byte[total];
-        Buffer.BlockCopy(rgba, 0, chain, 0, width * height * 4);
-        int from = 0, into = width * height * 4, sw = width, sh = height;
+        Buffer.BlockCopy(pixels, 0, chain, 0, width * height * channels);
+        int from = 0, into = width * height * channels, sw = width, sh = height;
         for (int l = 1; l < levels; l++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
             for (int y = 0; y < dh; y++)
             {
-                int row0 = from + Math.Min(2 * y, sh - 1) * sw * 4, row1 = from + Math.Min(2 * y + 1, sh - 1) * sw * 4;
-                int d = into + y * dw * 4;
-                for (int x = 0; x < dw; x++, d += 4)
+                int row0 = from + Math.Min(2 * y, sh - 1) * sw * channels, row1 = from + Math.Min(2 * y + 1, sh - 1) * sw * channels;
+                int d = into + y * dw * channels;
+                for (int x = 0; x < dw; x++, d += channels)
                 {
-                    int c0 = Math.Min(2 * x, sw - 1) * 4, c1 = Math.Min(2 * x + 1, sw - 1) * 4;
-                    for (int c = 0; c < 4; c++)
+                    int c0 = Math.Min(2 * x, sw - 1) * channels, c1 = Math.Min(2 * x + 1, sw - 1) * channels;
+                    for (int c = 0; c < channels; c++)
                         chain[d + c] = (byte)((chain[row0 + c0 + c] + chain[row0 + c1 + c] + chain[row1 + c0 + c] + chain[row1 + c1 + c] + 2) >> 2);
                 }
             }
             from = into;
-            into += dw * dh * 4;
+            into += dw * dh * channels;
             sw = dw;
             sh = dh;
         }

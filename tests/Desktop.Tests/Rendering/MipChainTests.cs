@@ -42,4 +42,16 @@ public sealed class MipChainTests
         Assert.Equal(2, n);
         Assert.Equal((byte)((10 + 10 + 30 + 30 + 2) / 4), down[column.Length]);
     }
+
+    [Fact]
+    public void Gray_and_alpha_pixels_halve_the_same_way_two_bytes_each()
+    {
+        // 2x2 of (gray, alpha): the font atlas's format.
+        byte[] px = { 0, 255, 100, 255, 200, 0, 40, 1 };
+        var chain = MipChain.Build(px, 2, 2, 2, out int levels);
+        Assert.Equal(2, levels);
+        Assert.Equal(px.Length + 2, chain.Length);
+        Assert.Equal(px, chain[..px.Length]);
+        Assert.Equal(new[] { (byte)((0 + 100 + 200 + 40 + 2) / 4), (byte)((255 + 255 + 0 + 1 + 2) / 4) }, chain[px.Length..]);
+    }
 }

@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 
 public sealed class ArtCacheTests : IDisposable
 {
-    private const string Square = """<svg xmlns="http://www.w3.org/2000/svg" width="40" height="20" viewBox="0 0 40 20"><rect x="0" y="0" width="40" height="10" fill="#FF0000"/><rect x="0" y="10" width="40" height="10" fill="#0000FF"/></svg>""";
+    internal const string Square = """<svg xmlns="http://www.w3.org/2000/svg" width="40" height="20" viewBox="0 0 40 20"><rect x="0" y="0" width="40" height="10" fill="#FF0000"/><rect x="0" y="10" width="40" height="10" fill="#0000FF"/></svg>""";
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "bakery-art-" + Guid.NewGuid().ToString("N"));
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class ArtLibraryTests : IDisposable
     }
 
     [Fact]
-    public void Once_a_scene_has_been_shown_a_while_the_art_it_asked_for_and_never_drew_lets_go_and_comes_back_when_drawn()
+    public void Art_asked_for_a_while_ago_and_never_drawn_lets_go_and_comes_back_when_drawn()
     {
         var art = new ArtLibrary(_folder);
         var unpicked = art.Texture(ArtLibrary.Names[0]);
@@ -42,7 +42,11 @@ public sealed class ArtLibraryTests : IDisposable
         shown.BackendHandle = new object();
         art.LetGoOfUndrawn();   // this scene's build is done
 
+        // Asked for just now: kept a while longer.
+        Assert.Equal(0, art.LetGoOfUnshown());
+        var justAsked = art.Texture(ArtLibrary.Names[2]);
         Assert.Equal((long)unpicked.width * unpicked.height * 4, art.LetGoOfUnshown());
+        Assert.True(justAsked.HasPixels);
         Assert.False(unpicked.HasPixels);
         Assert.True(shown.HasPixels);
         // Drawn at last (the window reads the pixels to upload them): fetched back whole.
