@@ -27,6 +27,8 @@ public sealed class AutoplayBench : IBench
         host = new GameHost(backend, new HostOptions { Seed = 7, Services = PlatformServices.Recording(album) });
         foreach (var name in ArtLibrary.Names) ArtLibrary.For(host).Texture(name);
         SceneCatalog.RegisterAll(host.Scenes);
+        // The game compiles its code while the menu shows; the levels here start at once, so they wait for it.
+        CodeWarmer.Start()?.Join();
         var session = new AutoplaySession(host, new HeadlessAutoplayPointer(backend), 0, Levels, _ => { });
         var frames = new LevelFrames(host, session);
         session.Start();
@@ -44,6 +46,7 @@ public sealed class AutoplayBench : IBench
         report.Info("autoplay_level_game_median", Stats.Median(session.Completed.Select(c => (double)c.GameSeconds).ToList()), "s");
         report.Add("headless.level.worst_frame", frames.Worst, "ms", 16);
         Console.Error.WriteLine($"worst frame: {frames.WorstAt}");
+        Console.Error.WriteLine("next slowest: " + string.Join("; ", frames.Slowest(6).Skip(1)));
         var (busiest, samples) = frames.Busiest();
         Console.Error.WriteLine($"busiest minigame: {busiest}");
         report.Add("headless.busiest_minigame.median", Stats.Median(samples), "ms", 2);

@@ -29,6 +29,8 @@ public sealed class WindowedAutoplayBench : IBench
         var art = ArtLibrary.For(host);
         foreach (var name in art.Unprepared()) art.Prepare(name);
         SceneCatalog.RegisterAll(host.Scenes);
+        // The game compiles its code while the menu shows; the levels here start at once, so they wait for it.
+        CodeWarmer.Start(typeof(RaylibBackend).Assembly)?.Join();
         var session = new AutoplaySession(host, input, 0, Levels, _ => { });
         var frames = new LevelFrames(host, session);
         session.Start();
@@ -43,5 +45,6 @@ public sealed class WindowedAutoplayBench : IBench
         if (session.Failure != null || session.Completed.Count < Levels) throw new InvalidOperationException(session.Failure ?? "the levels did not finish");
         report.Add("windowed.level.worst_frame", frames.Worst, "ms", 16);
         Console.Error.WriteLine($"worst windowed frame: {frames.WorstAt}");
+        Console.Error.WriteLine("next slowest: " + string.Join("; ", frames.Slowest(6).Skip(1)));
     }
 }

@@ -27,7 +27,7 @@ public static class WindowedChild
         if (p.ExitCode != 0) throw new InvalidOperationException($"the windowed child failed: {err.Result.Trim()}");
         // Where a worst frame fell and what held the memory are told on stderr; pass those on.
         foreach (var told in err.Result.Split('\n'))
-            if (told.StartsWith("worst", StringComparison.Ordinal) || told.StartsWith("after the last level", StringComparison.Ordinal))
+            if (told.StartsWith("worst", StringComparison.Ordinal) || told.StartsWith("next slowest", StringComparison.Ordinal) || told.StartsWith("after the last level", StringComparison.Ordinal))
                 Console.Error.WriteLine(told.TrimEnd());
     }
 

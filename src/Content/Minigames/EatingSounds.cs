@@ -3,20 +3,31 @@ using Bakery.Engine;
 
 namespace Bakery.Content;
 
-/// <summary>Chewing: three crunchy bites of different grain and length, synthesised once per host.</summary>
+/// <summary>Chewing: three crunchy bites of different grain and length, synthesised once a process.</summary>
 public static class EatingSounds
 {
     private static readonly ConditionalWeakTable<GameHost, AudioClip[]> PerHost = new();
 
-    public static AudioClip?[] Chews(GameHost host) => PerHost.GetValue(host, _ => new[]
+    // Synthesised once a process on a worker, started when the toppings minigame is built (its eating stage is built
+    // 0.5 s later); each host gets its own clips.
+    private static readonly Lazy<Task<short[][]>> Pcm = new(() => Task.Run(() => new[]
     {
-        Chew("chew-1", 101, new[] { 0f, 0.07f, 0.15f }, 1100),
-        Chew("chew-2", 202, new[] { 0f, 0.05f, 0.11f, 0.2f }, 800),
-        Chew("chew-3", 303, new[] { 0f, 0.09f }, 1400),
+        Chew(101, new[] { 0f, 0.07f, 0.15f }, 1100),
+        Chew(202, new[] { 0f, 0.05f, 0.11f, 0.2f }, 800),
+        Chew(303, new[] { 0f, 0.09f }, 1400),
+    }));
+
+    /// <summary>Starts synthesising the chews on a worker.</summary>
+    public static void Warm() => _ = Pcm.Value;
+
+    public static AudioClip?[] Chews(GameHost host) => PerHost.GetValue(host, _ =>
+    {
+        var pcm = Pcm.Value.GetAwaiter().GetResult();
+        return pcm.Select((p, i) => new AudioClip($"chew-{i + 1}", p, Synth.SampleRate)).ToArray();
     });
 
     // Short bursts of gritty noise, each a little softer, over a low thump of the jaw.
-    private static AudioClip Chew(string name, uint seed, float[] crunches, float brightness)
+    private static short[] Chew(uint seed, float[] crunches, float brightness)
     {
         var synth = new Synth(seed);
         float length = crunches[^1] + 0.12f;
@@ -30,6 +41,6 @@ public static class EatingSounds
             b[i] = high.High(synth.Noise() * grain) * env;
         }
         Synth.AddSweep(b, 0, 0.08f, 140, 70, Synth.Sine, t => Synth.Pluck(t, 0.004f, 0.03f), 0.5f);
-        return new AudioClip(name, Synth.ToPcm(b, 0.8f), Synth.SampleRate);
+        return Synth.ToPcm(b, 0.8f);
     }
 }

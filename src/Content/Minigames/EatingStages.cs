@@ -14,15 +14,21 @@ public static class EatingStages
     /// <summary>How much of the window's shorter side the served plate spans in the eating view.</summary>
     public const float PlateFill = 0.9f;
 
+    /// <summary>The three stages, each built when the minigame first needs it (or in quiet frames before), so loading stays light.</summary>
     public static Stage[] Serve(EatingSetup s)
     {
-        var plates = PlatesStage.Build(s);
-        var eating = Eating(s, plates);
-        return new[] { plates.Stage, eating, Done(s, eating.cameraPoint!) };
+        EatingSounds.Warm();
+        PlatesStage.Built? plates = null;
+        var plate = Stage.Deferred("Plate", 1, () => (plates = PlatesStage.Build(s)).Stage);
+        var eating = Stage.Deferred("Eating", 1, () => Eating(s, () => { plate.EnsureBuilt(); return plates!; }));
+        var done = Stage.Deferred("Done", 1, () => Done(s, eating.EnsureBuilt().cameraPoint!));
+        return new[] { plate, eating, done };
     }
 
-    private static Stage Eating(EatingSetup s, PlatesStage.Built plates)
+    // Built a piece at a time: the pieces are the heavy part (mask, particles, animator each).
+    private static IEnumerable<Stage?> Eating(EatingSetup s, Func<PlatesStage.Built> platesBuilt)
     {
+        var plates = platesBuilt();
         var host = s.Host;
         var c = s.Cookie.Transform.position;
         float fov = host.World.MainCamera?.fieldOfView ?? 30f;
@@ -30,7 +36,7 @@ public static class EatingStages
         // The served plate spans most of the window's shorter side, its height when landscape, its width when portrait.
         float aspect = host.Screen.width / (float)Math.Max(1, host.Screen.height);
         float distance = PlatesStage.ServedRadius / (PlateFill * tan * MathF.Min(1f, aspect)) * s.CookieRadius;
-        var stageRoot = MinigameKit.StageRoot(s.Root, 3, "Eating");
+        var stageRoot = MinigameKit.SleepingStageRoot(s.Root, 3, "Eating");
         var point = new SceneObject("CameraPoint", stageRoot);
         point.Transform.position = new Vector3(c.X, c.Y, c.Z - distance);
 
@@ -44,7 +50,13 @@ public static class EatingStages
         float radius = s.CookieRadius * 1.2f * pixelsPerUnit;
         var container = Ui.Rect("Container", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(2 * radius, 2 * radius));
         var chews = EatingSounds.Chews(host);
-        var bites = EatingWedges.Cut(Pieces, radius, host.Random).Select((w, i) => Piece(host, container.gameObject, w, i, eating, canvas, chews, s.CookieRadius / 1.5f)).ToList();
+        yield return null;
+        var bites = new List<QWCookieBite>(Pieces);
+        foreach (var w in EatingWedges.Cut(Pieces, radius, host.Random))
+        {
+            yield return null;
+            bites.Add(Piece(host, container.gameObject, w, bites.Count, eating, canvas, chews, s.CookieRadius / 1.5f));
+        }
         foreach (var b in bites) eating.allBites.Add(b.gameObject);
         canvasObj.AddComponent<EatingTextures>(t => t.textures = bites.Select(b => b.biteObject!.GetComponent<Image>()!.sprite!.texture).ToList());
 
@@ -65,7 +77,7 @@ public static class EatingStages
         });
         pictureObj.SetActive(false);
 
-        return new Stage
+        yield return MinigameKit.Wake(new Stage
         {
             stageName = "Eating",
             reference = stageRoot,
@@ -77,7 +89,7 @@ public static class EatingStages
             spawnDelay = 1.15f,
             goals = new bool[1],
             winDelay = 0.4f,
-        };
+        });
     }
 
     /// <param name="size">Crumb size and speed in world units, for a cookie of radius 1.5 at 1.</param>
@@ -147,7 +159,7 @@ public static class EatingStages
 
     private static Stage Done(EatingSetup s, Transform eatingPoint)
     {
-        var stageRoot = MinigameKit.StageRoot(s.Root, 4, "Done");
+        var stageRoot = MinigameKit.SleepingStageRoot(s.Root, 4, "Done");
         Ui.OverlayCanvas("DoneCanvas", 12, out var canvasObj);
         canvasObj.Transform.SetParent(stageRoot.Transform, false);
         var next = Ui.Button(MinigameKit.ConfirmButtonName, canvasObj, Art.Sprite(s.Host, "game/ui/button-next"), new Vector2(1f, 0f), new Vector2(240, 240), new Vector2(-60, 60), () => { });
@@ -161,7 +173,7 @@ public static class EatingStages
             s.Minigame().CompleteGoal(-1);
         });
         canvasObj.SetActive(false);
-        return new Stage
+        return MinigameKit.Wake(new Stage
         {
             stageName = "Done",
             reference = stageRoot,
@@ -170,6 +182,6 @@ public static class EatingStages
             spawnObjects = new SceneObject?[] { canvasObj },
             goals = new bool[1],
             winDelay = 0.3f,
-        };
+        });
     }
 }

@@ -12,6 +12,25 @@ public static class MinigameKit
 
     public static SceneObject StageRoot(SceneObject minigame, int number, string stageName) => new($"Stage{number} ({stageName})", minigame);
 
+    /// <summary>
+    /// The root of a stage built after its minigame is in the world, asleep until built: its parts then wake together
+    /// when <see cref="Wake"/> is called, as a stage built with its minigame wakes when the minigame is placed. Built
+    /// awake, each part would wake as it is made (a canvas lays itself out for that moment's window, hidden or not).
+    /// </summary>
+    public static SceneObject SleepingStageRoot(SceneObject minigame, int number, string stageName)
+    {
+        var root = StageRoot(minigame, number, stageName);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>Wakes a built stage's sleeping root and hands the stage on.</summary>
+    public static Stage Wake(Stage stage)
+    {
+        stage.reference?.SetActive(true);
+        return stage;
+    }
+
     public static Transform CameraPoint(SceneObject stageRoot, Vector3 position, Vector3? euler = null)
     {
         var point = new SceneObject("CameraPoint", stageRoot);

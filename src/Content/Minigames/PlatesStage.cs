@@ -22,7 +22,7 @@ public static class PlatesStage
     {
         var host = s.Host;
         var c = s.Cookie.Transform.position;
-        var stageRoot = MinigameKit.StageRoot(s.Root, 2, "Plate");
+        var stageRoot = MinigameKit.SleepingStageRoot(s.Root, 2, "Plate");
 
         var point = new SceneObject("CameraPoint", stageRoot);
         // Far enough back that the cookie fills the upper half and the shelf has the lower third.
@@ -95,7 +95,7 @@ public static class PlatesStage
             audioStart = s.Sounds.Get(SoundLibrary.Whoosh),
         };
         stage.winActions.Add(Serve);
-        return new Built(stage, eatingPlate, canvas);
+        return new Built(MinigameKit.Wake(stage), eatingPlate, canvas);
     }
 
     /// <summary>The plate's radius, served, in cookie radii: a rim shows all round the cookie.</summary>

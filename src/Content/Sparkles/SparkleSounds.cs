@@ -3,23 +3,34 @@ using Bakery.Engine;
 
 namespace Bakery.Content;
 
-/// <summary>Three little twinkles and a soft shimmering loop, synthesised once per host.</summary>
+/// <summary>Three little twinkles and a soft shimmering loop, synthesised once a process.</summary>
 public sealed class SparkleSounds
 {
     private static readonly ConditionalWeakTable<GameHost, SparkleSounds> PerHost = new();
 
-    public AudioClip[] Twinkles { get; } =
+    // Synthesised once a process on a worker (the first tap of a run would otherwise pay for it); each host gets its own clips.
+    private static readonly Lazy<Task<short[][]>> Pcm = new(() => Task.Run(() => new[]
     {
-        Make("twinkle-1", MakeTwinkle(88, 95)),
-        Make("twinkle-2", MakeTwinkle(91, 98)),
-        Make("twinkle-3", MakeTwinkle(86, 93)),
-    };
+        Synth.ToPcm(MakeTwinkle(88, 95), 0.45f), Synth.ToPcm(MakeTwinkle(91, 98), 0.45f), Synth.ToPcm(MakeTwinkle(86, 93), 0.45f),
+        Synth.ToPcm(MakeShimmer(), 0.45f),
+    }));
 
-    public AudioClip Shimmer { get; } = Make("shimmer", MakeShimmer());
+    public AudioClip[] Twinkles { get; }
+    public AudioClip Shimmer { get; }
+
+    private SparkleSounds()
+    {
+        var pcm = Pcm.Value.GetAwaiter().GetResult();
+        Twinkles = new[] { Clip("twinkle-1", pcm[0]), Clip("twinkle-2", pcm[1]), Clip("twinkle-3", pcm[2]) };
+        Shimmer = Clip("shimmer", pcm[3]);
+    }
+
+    /// <summary>Starts synthesising the sounds on a worker, so the first tap finds them made.</summary>
+    public static void Warm() => _ = Pcm.Value;
 
     public static SparkleSounds For(GameHost host) => PerHost.GetValue(host, _ => new SparkleSounds());
 
-    private static AudioClip Make(string name, float[] mix) => new(name, Synth.ToPcm(mix, 0.45f), Synth.SampleRate);
+    private static AudioClip Clip(string name, short[] pcm) => new(name, pcm, Synth.SampleRate);
 
     // Two high bell notes a breath apart.
     private static float[] MakeTwinkle(int first, int second)

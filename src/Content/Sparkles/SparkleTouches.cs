@@ -19,7 +19,11 @@ public sealed class SparkleTouches : Behaviour, IVXTouchesListener
     private VXTouches? _tracker;
     private Vector2 _lastTrailStar;
 
-    protected override void OnEnable() => _tracker = IVXTouchesListenerHelper.RegisterToRoot(this);
+    protected override void OnEnable()
+    {
+        _tracker = IVXTouchesListenerHelper.RegisterToRoot(this);
+        SparkleSounds.Warm();
+    }
 
     protected override void OnDisable() => IVXTouchesListenerHelper.UnRegister(this, _tracker);
 

@@ -220,6 +220,7 @@ public sealed class DesktopApp
     private AutoplaySession? Autoplay(GameHost host, IAutoplayPointer pointer, string scene)
     {
         if (!_options.Autoplay) { Start(host, scene); return null; }
+        CodeWarmer.Start(typeof(DesktopApp).Assembly);
         SceneCatalog.RegisterAll(host.Scenes);
         var session = _options.Scene != null
             ? AutoplaySession.ForScene(host, pointer, scene, Console.WriteLine)
@@ -230,6 +231,8 @@ public sealed class DesktopApp
 
     private void Start(GameHost host, string scene)
     {
+        // On a worker while the menu shows: the first minigames then load without compiling their code.
+        CodeWarmer.Start(typeof(DesktopApp).Assembly);
         SceneCatalog.RegisterAll(host.Scenes);
         if (_options.Level is int level) LevelEntry.Enter(host, level);
         else host.Scenes.Load(scene);
