@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Bakery.Engine;
 
@@ -16,7 +17,10 @@ public sealed class JsonLinesCrashReporter(string dataFolder, Log log, IClock cl
 
     public string FilePath => _file.FilePath;
 
+    // Never inlined: an unthrown error's stack starts two frames up, at whoever reported it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void RecordNonFatal(Exception error) => Write("non-fatal", error);
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void RecordFatal(Exception error) => Write("fatal", error);
 
     public void Breadcrumb(string line)
@@ -28,6 +32,7 @@ public sealed class JsonLinesCrashReporter(string dataFolder, Log log, IClock cl
         }
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Write(string kind, Exception error)
     {
         string[] crumbs;
