@@ -49,6 +49,28 @@ public sealed class ArtCache
         return image;
     }
 
+    /// <summary>
+    /// The size of a raster already on disk for exactly this source and scale, read from its header alone (null when
+    /// there is none: then only <see cref="Get"/> can tell). Lets a texture exist while its pixels are still unpacked.
+    /// </summary>
+    public (int Width, int Height)? CachedSize(byte[] svg, float scale)
+    {
+        if (_folder == null) return null;
+        try
+        {
+            var path = PathOf(Key(svg, scale));
+            if (!File.Exists(path)) return null;
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, HeaderSize);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            if (file.Length < HeaderSize || file.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize) return null;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic || !header.Slice(16, 32).SequenceEqual(SourceHash(svg, scale))) return null;
+            int w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]), h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            return w > 0 && h > 0 && (long)w * h <= MaxPixels ? (w, h) : null;
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
     /// <summary>Starts making pictures ahead on worker threads (see <see cref="ArtAhead"/>); once per cache.</summary>
     public ArtAhead StartAhead(IEnumerable<ArtAhead.Item> first, IEnumerable<ArtAhead.Item> rest, int workers, Action<string, Exception>? failed = null)
     {

@@ -19,7 +19,9 @@ public sealed class ArtLibrary
     private int _scene, _period;
     public ArtCache Cache { get; }
 
-    public ArtLibrary(string? cacheFolder, Action<string>? warn = null) { Cache = new ArtCache(cacheFolder, warn); }
+    private readonly Action<string>? _warn;
+
+    public ArtLibrary(string? cacheFolder, Action<string>? warn = null) { Cache = new ArtCache(cacheFolder, warn); _warn = warn; }
 
     /// <summary>The library of a host, caching on disk in its data folder when it has one.</summary>
     public static ArtLibrary For(GameHost host) =>
@@ -75,8 +77,18 @@ public sealed class ArtLibrary
             NoteAsked(t);
             return t;
         }
-        var image = Cache.Get(Source(name), scale);
         Func<byte[]> again = () => Cache.Get(Source(name), scale).Pixels;
+        // On disk already: the texture exists at once and its pixels are unpacked on a worker, waited for only by the
+        // first reader (the upload). A minigame's dozen pictures then unpack side by side, not one after another.
+        if (!trimmed && Cache.CachedSize(Source(name), scale) is var (w, h))
+        {
+            var arriving = Task.Run(() => Unpacked(name, scale, w, h));
+            t = new Texture(w, h, arriving, again, name);
+            _textures[key] = t;
+            NoteAsked(t);
+            return t;
+        }
+        var image = Cache.Get(Source(name), scale);
         if (trimmed)
         {
             var frame = image;
@@ -90,6 +102,19 @@ public sealed class ArtLibrary
         _textures[key] = t;
         NoteAsked(t);
         return t;
+    }
+
+    // Never throws on the worker: a file damaged after its header was read, or art that cannot be made, is drawn clear and said once.
+    private byte[] Unpacked(string name, float scale, int width, int height)
+    {
+        try
+        {
+            var image = Cache.Get(Source(name), scale);
+            if (image.Width == width && image.Height == height) return image.Pixels;
+            _warn?.Invoke($"art '{name}' changed size while it was read ({width}x{height} -> {image.Width}x{image.Height}); drawn clear");
+        }
+        catch (Exception e) { _warn?.Invoke($"art '{name}' could not be read: {e.Message}; drawn clear"); }
+        return new byte[width * height * 4];
     }
 
     private void NoteAsked(Texture t)

@@ -9,7 +9,20 @@ public sealed class Texture
     private byte[]? _pixels;
 
     /// <summary>RGBA bytes, row 0 at the bottom; fetched again from <see cref="PixelSource"/> when they were dropped.</summary>
-    public byte[] Pixels => _pixels ??= PixelSource?.Invoke() ?? throw new InvalidOperationException($"texture '{Name}' has no pixels");
+    public byte[] Pixels => _pixels ??= Arrived() ?? PixelSource?.Invoke() ?? throw new InvalidOperationException($"texture '{Name}' has no pixels");
+
+    // Pixels being made on a worker (a picture read from disk while the scene that asked for it is still being built).
+    private Task<byte[]>? _arriving;
+
+    private byte[]? Arrived()
+    {
+        var arriving = _arriving;
+        if (arriving == null) return null;
+        _arriving = null;
+        var pixels = arriving.GetAwaiter().GetResult();
+        if (pixels.Length != (long)width * height * 4) throw new InvalidOperationException($"texture '{Name}': the pixels that arrived do not match its size");
+        return pixels;
+    }
 
     /// <summary>
     /// Where pixels equal to this texture's come from again (its art). Only textures with a source give up their copy
@@ -18,7 +31,7 @@ public sealed class Texture
     public Func<byte[]>? PixelSource { get; set; }
 
     /// <summary>Whether the pixels are in memory now.</summary>
-    public bool HasPixels => _pixels != null;
+    public bool HasPixels => _pixels != null || _arriving != null;
     /// <summary>Bumped by Apply so the backend knows to upload again.</summary>
     public int Version { get; private set; }
     /// <summary>The backend's GPU handle; freed by the backend when the texture is released.</summary>
@@ -46,6 +59,21 @@ public sealed class Texture
         this.height = height;
         Name = name;
         _pixels = rgbaBottomUp;
+        Version = 1;
+    }
+
+    /// <summary>
+    /// A texture whose pixels are still being made elsewhere (a worker reading them from disk); the first read waits for
+    /// them. The source fetches them again once they were dropped.
+    /// </summary>
+    public Texture(int width, int height, Task<byte[]> arriving, Func<byte[]> source, string name)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        this.width = width;
+        this.height = height;
+        Name = name;
+        _arriving = arriving;
+        PixelSource = source;
         Version = 1;
     }
 
@@ -87,7 +115,7 @@ public sealed class Texture
     /// <summary>The backend has the pixels: drop the copy when they can be fetched again.</summary>
     public void DropPixelsIfRefetchable()
     {
-        if (PixelSource != null) _pixels = null;
+        if (PixelSource != null) { _pixels = null; _arriving = null; }
     }
 
     /// <summary>Marks the texture dead; the backend frees its GPU handle on the next frame.</summary>

@@ -35,6 +35,34 @@ public class TexturePixelTests
     }
 
     [Fact]
+    public void Pixels_made_on_a_worker_are_waited_for_by_the_first_reader_and_fetched_from_the_source_once_dropped()
+    {
+        var made = new TaskCompletionSource<byte[]>();
+        int fetches = 0;
+        var t = new Texture(2, 1, made.Task, () => { fetches++; return new byte[8]; }, "art");
+        Assert.True(t.HasPixels);
+        var read = Task.Run(() => t.Alpha(1, 0));
+        Assert.False(read.Wait(50));
+        var pixels = new byte[8];
+        pixels[7] = 90;
+        made.SetResult(pixels);
+        Assert.Equal(90, read.Result);
+        Assert.Equal(0, fetches);
+
+        t.DropPixelsIfRefetchable();
+        Assert.False(t.HasPixels);
+        Assert.Equal(0, t.Alpha(1, 0));
+        Assert.Equal(1, fetches);
+    }
+
+    [Fact]
+    public void Pixels_that_arrive_in_another_size_are_refused_by_name()
+    {
+        var t = new Texture(2, 2, Task.FromResult(new byte[4]), () => new byte[16], "oven door");
+        Assert.Contains("oven door", Assert.Throws<InvalidOperationException>(() => t.Pixels).Message);
+    }
+
+    [Fact]
     public void A_texture_without_a_source_keeps_its_pixels()
     {
         var t = new Texture(2, 2);

@@ -54,6 +54,23 @@ public sealed class ArtLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Art_already_on_disk_is_unpacked_on_a_worker_and_arrives_whole_at_its_size()
+    {
+        var names = ArtLibrary.Names.Take(4).ToList();
+        var first = new ArtLibrary(_folder);
+        var expected = names.Select(n => first.Texture(n).Pixels.ToArray()).ToList();
+
+        var again = new ArtLibrary(_folder);
+        var textures = names.Select(n => again.Texture(n)).ToList();
+        for (int i = 0; i < names.Count; i++)
+        {
+            Assert.Equal(first.Texture(names[i]).width, textures[i].width);
+            Assert.Equal(expected[i], textures[i].Pixels);
+        }
+        Assert.Equal(names.Count, again.Cache.DiskHits);
+    }
+
+    [Fact]
     public void Drawing_into_art_fetched_back_from_the_memory_cache_leaves_other_libraries_art_as_it_was()
     {
         var name = ArtLibrary.Names[0];
