@@ -61,11 +61,7 @@ public sealed class ArtCache
             var path = PathOf(Key(svg, scale));
             if (!File.Exists(path)) return null;
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, HeaderSize);
-            Span<byte> header = stackalloc byte[HeaderSize];
-            if (file.Length < HeaderSize || file.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize) return null;
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic || !header.Slice(16, 32).SequenceEqual(SourceHash(svg, scale))) return null;
-            int w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]), h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-            return w > 0 && h > 0 && (long)w * h <= MaxPixels ? (w, h) : null;
+            return ReadHeader(file, SourceHash(svg, scale), out int w, out int h, out _) ? (w, h) : null;
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
@@ -146,6 +142,20 @@ public sealed class ArtCache
         return h.GetHashAndReset();
     }
 
+    /// <summary>Reads and checks an entry's header: this source at this scale, a sane size, and exactly as much packed data as it says.</summary>
+    private static bool ReadHeader(FileStream file, ReadOnlySpan<byte> expectedSource, out int w, out int h, out int packed)
+    {
+        w = h = packed = 0;
+        Span<byte> header = stackalloc byte[HeaderSize];
+        if (file.Length < HeaderSize || file.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize) return false;
+        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic || !header.Slice(16, 32).SequenceEqual(expectedSource)) return false;
+        w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+        h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        packed = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+        if (packed <= 0 || file.Length != HeaderSize + (long)packed) return false;
+        return w > 0 && h > 0 && (long)w * h <= MaxPixels && (long)w * h * 4 <= packed * MaxInflation;
+    }
+
     // A damaged, forged or misplaced file is ignored (and rasterised again) before anything is allocated for it.
     private RasterImage? ReadDisk(string key, byte[] expectedSource)
     {
@@ -156,16 +166,8 @@ public sealed class ArtCache
             if (!File.Exists(path)) return null;
             // Streamed, not read whole: the packed bytes would be one more large short-lived array per picture.
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
-            Span<byte> header = stackalloc byte[HeaderSize];
-            if (file.Length < HeaderSize || file.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize) return null;
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) return null;
-            int w = BinaryPrimitives.ReadInt32LittleEndian(header[4..]), h = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-            int packed = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
-            if (packed <= 0 || file.Length != HeaderSize + (long)packed) return null;
-            if (!header.Slice(16, 32).SequenceEqual(expectedSource)) return null;
-            long size = (long)w * h * 4;
-            if (w <= 0 || h <= 0 || (long)w * h > MaxPixels || size > packed * MaxInflation) return null;
-            var pixels = new byte[size];
+            if (!ReadHeader(file, expectedSource, out int w, out int h, out int packed)) return null;
+            var pixels = new byte[(long)w * h * 4];
             using (var z = new ZLibStream(file, CompressionMode.Decompress, leaveOpen: true))
             {
                 int read = 0;
