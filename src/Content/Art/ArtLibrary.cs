@@ -78,22 +78,22 @@ public sealed class ArtLibrary
             return t;
         }
         Func<byte[]> again = () => Cache.Get(Source(name), scale).Pixels;
+        var source = Source(name);
         // On disk already: the texture exists at once and its pixels are unpacked on a worker, waited for only by the
         // first reader (the upload). A minigame's dozen pictures then unpack side by side, not one after another.
-        if (!trimmed && Cache.CachedSize(Source(name), scale) is var (w, h))
+        if (!trimmed && Cache.CachedSize(source, scale) is var (w, h))
         {
-            var arriving = Task.Run(() => Unpacked(name, scale, w, h));
+            var arriving = Task.Run(() => Unpacked(name, source, scale, w, h));
             t = new Texture(w, h, arriving, again, name);
             _textures[key] = t;
             NoteAsked(t);
             return t;
         }
-        var image = Cache.Get(Source(name), scale);
+        var image = Cache.Get(source, scale);
         if (trimmed)
         {
-            var frame = image;
             var keep = Visible(image);
-            _trims[key] = (keep, frame.Width, frame.Height);
+            _trims[key] = (keep, image.Width, image.Height);
             image = Crop(image, keep);
             again = () => Crop(Cache.Get(Source(name), scale), keep).Pixels;
         }
@@ -104,12 +104,12 @@ public sealed class ArtLibrary
         return t;
     }
 
-    // Never throws on the worker: a file damaged after its header was read, or art that cannot be made, is drawn clear and said once.
-    private byte[] Unpacked(string name, float scale, int width, int height)
+    // Never throws on the worker: a file damaged after its header was read, or art that cannot be made, is drawn clear with a warning.
+    private byte[] Unpacked(string name, byte[] source, float scale, int width, int height)
     {
         try
         {
-            var image = Cache.Get(Source(name), scale);
+            var image = Cache.Get(source, scale);
             if (image.Width == width && image.Height == height) return image.Pixels;
             _warn?.Invoke($"art '{name}' changed size while it was read ({width}x{height} -> {image.Width}x{image.Height}); drawn clear");
         }
