@@ -38,5 +38,6 @@ public sealed class AutoplayBackend : IBackend, IAutoplayPointer
     public (int width, int height, float dpi, Rect? safeArea) ScreenInfo() => _inner.ScreenInfo();
     public void Render(RenderList list, Action endOfFrame) => _inner.Render(list, endOfFrame);
     public Texture Capture(Rect screenRect) => _inner.Capture(screenRect);
+    public void CaptureInto(Rect screenRect, Texture into, int destX, int destY) => _inner.CaptureInto(screenRect, into, destX, destY);
     public void ApplySleepTimeout(int sleepTimeout) => _inner.ApplySleepTimeout(sleepTimeout);
 }

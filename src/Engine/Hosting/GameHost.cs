@@ -106,8 +106,20 @@ public sealed class GameHost
     /// <summary>Reads the frame just drawn; only valid in the end-of-frame phase.</summary>
     public Texture CaptureScreen(Rect rect)
     {
-        if (!_inEndOfFrame) throw new InvalidOperationException("a screen capture must be taken at the end of the frame");
+        RequireEndOfFrame();
         return Backend.Capture(rect);
+    }
+
+    /// <summary>Reads the frame just drawn into a texture at (destX, destY), clipped to it; only valid in the end-of-frame phase.</summary>
+    public void CaptureScreenInto(Rect rect, Texture into, int destX, int destY)
+    {
+        RequireEndOfFrame();
+        Backend.CaptureInto(rect, into, destX, destY);
+    }
+
+    private void RequireEndOfFrame()
+    {
+        if (!_inEndOfFrame) throw new InvalidOperationException("a screen capture must be taken at the end of the frame");
     }
 
     public Texture CaptureScreen() => CaptureScreen(new Rect(0, 0, Screen.width, Screen.height));

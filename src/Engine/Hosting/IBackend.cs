@@ -16,6 +16,13 @@ public interface IBackend
     /// <summary>Reads a rectangle of the frame just drawn (valid only inside the end-of-frame phase).</summary>
     Texture Capture(Rect screenRect);
 
+    /// <summary>
+    /// Reads a rectangle of the frame just drawn into a texture with its bottom-left at (destX, destY), clipped to the
+    /// texture: the pixels <see cref="Capture"/> gives, put where CopyPixels would put them. A window reads straight
+    /// into the texture, with no screen-sized copy in between.
+    /// </summary>
+    void CaptureInto(Rect screenRect, Texture into, int destX, int destY) => into.CopyPixels(Capture(screenRect), destX, destY);
+
     IAudioDevice Audio { get; }
 
     /// <summary>Lets the display dim or keeps it awake (<see cref="SleepTimeout"/>); called when the value a frame ends with changes.</summary>

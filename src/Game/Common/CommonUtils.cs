@@ -46,7 +46,7 @@ public static class CommonUtils
         int sx1 = Math.Min(host.Screen.width, x0 + w), sy1 = Math.Min(host.Screen.height, y0 + h);
         var shot = new Texture(w, h, "screenshot");
         if (sx1 > sx0 && sy1 > sy0)
-            shot.CopyPixels(host.CaptureScreen(new Rect(sx0, sy0, sx1 - sx0, sy1 - sy0)), sx0 - x0, sy0 - y0);
+            host.ReadPixels(new Rect(sx0, sy0, sx1 - sx0, sy1 - sy0), shot, sx0 - x0, sy0 - y0);
         shot.Apply();
         return shot;
     }

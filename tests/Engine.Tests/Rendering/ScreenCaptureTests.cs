@@ -112,6 +112,7 @@ public class ScreenCaptureTests
     {
         using var t = new TestHost();
         Assert.Throws<InvalidOperationException>(() => t.Host.CaptureScreen());
+        Assert.Throws<InvalidOperationException>(() => t.Host.ReadPixels(new Rect(0, 0, 10, 10), new Texture(10, 10)));
     }
 
     [Fact]
