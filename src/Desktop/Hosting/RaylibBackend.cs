@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Bakery.Engine;
 using Raylib_cs;
 
@@ -15,6 +14,7 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
     private readonly ListRenderer _renderer;
     private readonly RaylibAudioDevice _audio;
     private readonly ScreenSaverInhibitor _saver;
+    private readonly FrameReader _frames = new(GlReadPixels.Read, () => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
     private float _dpi = 96f;
     private bool _inFrame;
     private bool _presented;
@@ -97,32 +97,23 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
     }
 
     /// <summary>Reads a rectangle of the back buffer (origin bottom-left) into a texture, rows bottom-up.</summary>
-    // A photo is a whole screen read once a level: optimised at once rather than run unoptimised on its first call.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture Capture(Rect r)
+    {
+        BeforeRead();
+        return _frames.Capture(r);
+    }
+
+    /// <summary>Reads a rectangle of the back buffer straight into a texture at (destX, destY), clipped to it.</summary>
+    public void CaptureInto(Rect r, Texture into, int destX, int destY)
+    {
+        BeforeRead();
+        _frames.CaptureInto(r, into, destX, destY);
+    }
+
+    private void BeforeRead()
     {
         if (!_inFrame) throw new InvalidOperationException("a capture must be taken while the frame is being drawn");
         Rlgl.DrawRenderBatchActive();
-        int fw = Raylib.GetRenderWidth(), fh = Raylib.GetRenderHeight();
-        int x0 = Math.Clamp((int)r.x, 0, fw), y0 = Math.Clamp((int)r.y, 0, fh);
-        int w = Math.Clamp((int)r.width, 1, Math.Max(1, fw - x0)), h = Math.Clamp((int)r.height, 1, Math.Max(1, fh - y0));
-        var tex = new Texture(w, h, "capture");
-        byte* top = Rlgl.ReadScreenPixels(fw, fh);
-        try
-        {
-            var dst = tex.Pixels;
-            for (int y = 0; y < h; y++)
-            {
-                // raylib hands the screen over top row first; the engine's textures start at the bottom row.
-                int srcRow = fh - 1 - (y0 + y);
-                var src = new ReadOnlySpan<byte>(top + (srcRow * fw + x0) * 4, w * 4);
-                src.CopyTo(dst.AsSpan(y * w * 4, w * 4));
-                for (int x = 0; x < w; x++) dst[(y * w + x) * 4 + 3] = 255;
-            }
-        }
-        finally { Raylib.MemFree(top); }
-        tex.Apply();
-        return tex;
     }
 
     /// <summary>Shows a texture (rows bottom-up) as the window's icon.</summary>
