@@ -112,6 +112,16 @@ public sealed class Texture
 
     public void Apply() => Version++;
 
+    /// <summary>
+    /// Dropped pixels are fetched again on a worker from now on; the first reader waits for them instead of fetching them
+    /// itself (art a new scene asks for again, while the scene is built, not on the frame that draws it).
+    /// </summary>
+    public void FetchPixelsAhead()
+    {
+        if (_pixels != null || _arriving != null || PixelSource is not { } source) return;
+        _arriving = Task.Run(source);
+    }
+
     /// <summary>The backend has the pixels: drop the copy when they can be fetched again.</summary>
     public void DropPixelsIfRefetchable()
     {

@@ -56,6 +56,26 @@ public class TexturePixelTests
     }
 
     [Fact]
+    public void Dropped_pixels_fetched_ahead_come_from_the_source_on_a_worker_once_and_pixels_in_memory_are_not_fetched()
+    {
+        var (t, fetches) = Art();
+        t.FetchPixelsAhead();
+        Assert.Equal(0, fetches());
+
+        t.DropPixelsIfRefetchable();
+        int reader = Environment.CurrentManagedThreadId, fetchedOn = reader;
+        var source = t.PixelSource!;
+        t.PixelSource = () => { fetchedOn = Environment.CurrentManagedThreadId; return source(); };
+        t.FetchPixelsAhead();
+        Assert.True(t.HasPixels);
+        t.FetchPixelsAhead();
+
+        Assert.Equal(200, t.Alpha(0, 0));
+        Assert.Equal(1, fetches());
+        Assert.NotEqual(reader, fetchedOn);
+    }
+
+    [Fact]
     public void Pixels_that_arrive_in_another_size_are_refused_by_name()
     {
         var t = new Texture(2, 2, Task.FromResult(new byte[4]), () => new byte[16], "oven door");
