@@ -15,8 +15,9 @@ public sealed class SheetFlavour : Behaviour
     private readonly List<Texture> _made = new();
 
     // Spreads run on workers while the transition still covers the screen (fully for its first 0.1 s); one not done
-    // by then is waited for, so the sheet is never seen without its dough.
-    private const float CoveredFor = 0.08f;
+    // by then is waited for, so the sheet is never seen without its dough. A layer is handed over a frame (each is an
+    // upload of its own, several milliseconds with its mipmaps), so the last of the two is in by 0.08 s.
+    private const float CoveredFor = 0.06f;
     private readonly List<(SpriteRenderer layer, Task<Sprite> spread)> _spreading = new();
     private float _startedAt;
 
@@ -45,6 +46,7 @@ public sealed class SheetFlavour : Behaviour
             sprite.texture.Apply();
             if (layer.IsAlive()) layer.sprite = sprite;
             _spreading.RemoveAt(i);
+            return;
         }
     }
 
@@ -67,10 +69,11 @@ public sealed class SheetFlavour : Behaviour
         return sprite;
     }
 
-    // What a spread reads, taken on the main thread (a texture may fetch its pixels back there); Fill runs anywhere.
+    // What a spread reads, taken on the main thread; Fill runs anywhere. Pixels the window let go of are fetched again
+    // from the art's source by Fill, on its worker, not by the texture on the main thread.
     private sealed class Plan
     {
-        private readonly byte[] _src, _mask;
+        private readonly Func<byte[]> _src, _mask;
         private readonly Sprite _pattern;
         private readonly float _ppu, _toOutline;
         private readonly int _w, _h, _pw, _ph, _px0, _py0, _ow, _oh, _ox0, _oy0, _shiftX, _shiftY, _patternStride, _outlineStride;
@@ -84,8 +87,8 @@ public sealed class SheetFlavour : Behaviour
             _w = Math.Max(1, (int)MathF.Ceiling(outline.rect.width / _toOutline));
             _h = Math.Max(1, (int)MathF.Ceiling(outline.rect.height / _toOutline));
             _pivot = new Vector2(outline.pivot.X / outline.rect.width, outline.pivot.Y / outline.rect.height);
-            _src = pattern.texture.Pixels;
-            _mask = outline.texture.Pixels;
+            _src = PixelsOf(pattern.texture);
+            _mask = PixelsOf(outline.texture);
             (_pw, _ph, _px0, _py0) = ((int)pattern.rect.width, (int)pattern.rect.height, (int)pattern.rect.x, (int)pattern.rect.y);
             (_ow, _oh, _ox0, _oy0) = ((int)outline.rect.width, (int)outline.rect.height, (int)outline.rect.x, (int)outline.rect.y);
             // Output pixel -> pattern pixel is a plain offset: the pivots meet.
@@ -102,7 +105,7 @@ public sealed class SheetFlavour : Behaviour
             int w = _w, h = _h;
             var tex = new Texture(w, h, _pattern.name + " (sheet)");
             var dst = tex.Pixels;
-            byte[] src = _src, mask = _mask;
+            byte[] src = _src(), mask = _mask();
             // Columns repeat on every row: their pattern and outline offsets are worked out once.
             var patternColumn = new int[w];
             var outlineColumn = new int[w];
@@ -125,6 +128,13 @@ public sealed class SheetFlavour : Behaviour
             }
             return Sprite.Create(tex, _pivot, _ppu);
         }
+    }
+
+    private static Func<byte[]> PixelsOf(Texture t)
+    {
+        if (!t.HasPixels && t.PixelSource is { } source) return source;
+        var pixels = t.Pixels;
+        return () => pixels;
     }
 
     private static int Mod(int a, int n) => ((a % n) + n) % n;
