@@ -54,4 +54,36 @@ public sealed class MipChainTests
         Assert.Equal(px, chain[..px.Length]);
         Assert.Equal(new[] { (byte)((0 + 100 + 200 + 40 + 2) / 4), (byte)((255 + 255 + 0 + 1 + 2) / 4) }, chain[px.Length..]);
     }
+
+    [Theory]
+    // Wide enough for several pixels at a time, with odd sides and a remainder of columns on every level.
+    [InlineData(37, 21)]
+    [InlineData(64, 64)]
+    [InlineData(19, 2)]
+    [InlineData(2, 33)]
+    public void Every_level_of_a_picture_is_the_rounded_mean_of_the_blocks_above_it(int w, int h)
+    {
+        var px = new byte[w * h * 4];
+        new Random(w * 100 + h).NextBytes(px);
+        var chain = MipChain.Build(px, w, h, out int levels);
+
+        int from = 0, at = w * h * 4, sw = w, sh = h;
+        for (int l = 1; l < levels; l++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+                for (int x = 0; x < dw; x++)
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int Src(int sx, int sy) => chain[from + (Math.Min(sy, sh - 1) * sw + Math.Min(sx, sw - 1)) * 4 + c];
+                        int mean = (Src(2 * x, 2 * y) + Src(2 * x + 1, 2 * y) + Src(2 * x, 2 * y + 1) + Src(2 * x + 1, 2 * y + 1) + 2) >> 2;
+                        Assert.True(mean == chain[at + (y * dw + x) * 4 + c], $"level {l} ({dw}x{dh}) pixel {x},{y} channel {c}");
+                    }
+            from = at;
+            at += dw * dh * 4;
+            sw = dw;
+            sh = dh;
+        }
+        Assert.Equal(chain.Length, at);
+    }
 }
