@@ -1,11 +1,13 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Bakery.Engine;
 
 namespace Bakery.Content;
 
 /// <summary>
 /// Compiles the game's own code on a worker thread while the menu runs, so that the first minigame of a run does not
-/// compile its builders, behaviours and first drag on the frame that needs them (level 1's loads cost 3–7× level 2's).
+/// compile its builders, behaviours and first drag on the frame that needs them (level 1's loads cost 3–7× level 2's);
+/// the analytics serializer makes its first lines there too.
 /// </summary>
 public static class CodeWarmer
 {
@@ -20,7 +22,11 @@ public static class CodeWarmer
     {
         if (Interlocked.Exchange(ref _started, 1) == 1) return null;
         var assemblies = GameAssemblies(more).ToList();
-        var worker = new Thread(() => Warm(assemblies)) { IsBackground = true, Name = "code warmer", Priority = ThreadPriority.BelowNormal };
+        var worker = new Thread(() =>
+        {
+            JsonLinesFile.WarmUp();
+            Warm(assemblies);
+        }) { IsBackground = true, Name = "code warmer", Priority = ThreadPriority.BelowNormal };
         worker.Start();
         return worker;
     }

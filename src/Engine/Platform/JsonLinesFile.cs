@@ -30,6 +30,16 @@ public sealed class JsonLinesFile
         _log = log;
     }
 
+    /// <summary>
+    /// Writes a record of every kind of value the game logs, to nowhere: the serializer's first line of each kind costs
+    /// milliseconds (a level's end logs its first number), better spent on a worker than on a frame.
+    /// </summary>
+    public static void WarmUp() => JsonSerializer.Serialize(new Dictionary<string, object?>
+    {
+        ["string"] = "", ["double"] = 0.5, ["float"] = 0.5f, ["int"] = 1, ["long"] = 1L, ["bool"] = true, ["none"] = null,
+        ["params"] = new Dictionary<string, object> { ["double"] = double.NaN },
+    }, Options);
+
     public void Append(object record)
     {
         string line;
