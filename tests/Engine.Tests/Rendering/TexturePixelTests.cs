@@ -56,23 +56,38 @@ public class TexturePixelTests
     }
 
     [Fact]
-    public void Dropped_pixels_fetched_ahead_come_from_the_source_on_a_worker_once_and_pixels_in_memory_are_not_fetched()
+    public void Dropped_pixels_fetched_ahead_come_from_a_worker_once_and_the_reader_waits_only_for_them()
     {
-        var (t, fetches) = Art();
-        t.FetchPixelsAhead();
-        Assert.Equal(0, fetches());
+        var entered = new ManualResetEventSlim();
+        var release = new ManualResetEventSlim();
+        int fetches = 0, fetchedOn = -1;
+        var t = new Texture(2, 1, new byte[8], "art")
+        {
+            PixelSource = () =>
+            {
+                Interlocked.Increment(ref fetches);
+                fetchedOn = Environment.CurrentManagedThreadId;
+                entered.Set();
+                release.Wait();
+                var p = new byte[8];
+                p[3] = 70;
+                return p;
+            },
+        };
+        t.FetchAhead();
+        Assert.Equal(0, fetches);
 
         t.DropPixelsIfRefetchable();
-        int reader = Environment.CurrentManagedThreadId, fetchedOn = reader;
-        var source = t.PixelSource!;
-        t.PixelSource = () => { fetchedOn = Environment.CurrentManagedThreadId; return source(); };
-        t.FetchPixelsAhead();
+        t.FetchAhead();
+        t.FetchAhead();
         Assert.True(t.HasPixels);
-        t.FetchPixelsAhead();
-
-        Assert.Equal(200, t.Alpha(0, 0));
-        Assert.Equal(1, fetches());
-        Assert.NotEqual(reader, fetchedOn);
+        Assert.True(entered.Wait(10_000));
+        Assert.False(t.PixelsReady);
+        release.Set();
+        Assert.Equal(70, t.Alpha(0, 0));
+        Assert.True(t.PixelsReady);
+        Assert.Equal(1, fetches);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, fetchedOn);
     }
 
     [Fact]
