@@ -26,6 +26,10 @@ public class QWGameManager : Behaviour
     public SceneObject? homeButton;
     public float startTime;
     private int? _unknownStoredLevel;
+    // The next minigame's tree, built dormant while the transition covers the screen and placed by LoadMinigame: the
+    // build and the first frame's uploads fall on different frames.
+    private (Template Template, SceneObject Tree)? _ahead;
+    private const float BuildAheadAfter = 0.25f;
 
     public sealed class MinigameGroup
     {
@@ -68,8 +72,16 @@ public class QWGameManager : Behaviour
     public void LoadMinigame()
     {
         if (currentMinigame.IsAlive()) Destroy(currentMinigame!.gameObject);
-        var template = minigameGroups[minigameGroupIndex].minigames[minigameIndex];
-        var obj = Instantiate(template);
+        var template = CurrentTemplate;
+        SceneObject obj;
+        if (_ahead is { } ahead && ahead.Template == template)
+        {
+            obj = ahead.Tree;
+            obj.Name = template.Name + "(Clone)";
+            World.Add(obj);
+        }
+        else obj = Instantiate(template);
+        _ahead = null;
         currentMinigame = obj.GetComponent<QWMinigame>();
         QWTransition.instance?.TransitionIn();
         if (VibrationManager.instance.IsAlive()) VibrationManager.instance!.StopContinuousHaptic();
@@ -82,6 +94,7 @@ public class QWGameManager : Behaviour
         {
             minigameIndex++;
             QWTransition.instance?.TransitionOut();
+            Invoke(BuildMinigameAhead, BuildAheadAfter);
             Invoke(LoadMinigame, 0.5f);
             return;
         }
@@ -91,6 +104,14 @@ public class QWGameManager : Behaviour
             ["time_spent"] = (double)(Time.time - startTime),
         });
         completeActions.Invoke(Log);
+    }
+
+    private Template CurrentTemplate => minigameGroups[minigameGroupIndex].minigames[minigameIndex];
+
+    private void BuildMinigameAhead()
+    {
+        var template = CurrentTemplate;
+        if (_ahead?.Template != template) _ahead = (template, template.Build());
     }
 
     public void RestartMinigame()

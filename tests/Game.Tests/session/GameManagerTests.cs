@@ -77,6 +77,25 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void The_next_minigame_is_built_while_the_transition_covers_the_old_one_and_woken_only_when_it_loads()
+    {
+        using var f = new SessionFixture();
+        f.Start(null, new[] { f.Minigame("A", 1), f.Minigame("B", 1) });
+        var first = f.Current;
+
+        f.Manager.NextMinigame();
+        f.T.StepSeconds(0.35f);
+        Assert.Equal(new[] { "A", "B" }, f.Built);
+        Assert.Same(first, Assert.Single(f.T.World.FindAllByType<QWMinigame>()));
+        Assert.Empty(f.T.World.FindAllByType<QWMinigame>(includeInactive: true).Where(m => m.name.StartsWith("B", StringComparison.Ordinal)));
+
+        f.T.StepSeconds(0.2f);
+        Assert.Equal(new[] { "A", "B" }, f.Built);
+        Assert.Equal("B(Clone)", f.Current.name);
+        Assert.Same(f.Current, Assert.Single(f.T.World.FindAllByType<QWMinigame>()));
+    }
+
+    [Fact]
     public void Two_next_calls_within_half_a_second_advance_twice_and_skip_the_one_in_between()
     {
         using var f = new SessionFixture();
