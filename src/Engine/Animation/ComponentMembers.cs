@@ -40,7 +40,6 @@ internal static class ComponentMembers
     {
         var m = Find(type, member, write: false);
         if (m == null || !typeof(T).IsAssignableFrom(MemberType(m))) return null;
-        if (m is PropertyInfo { GetMethod: { } get } p && p.PropertyType == typeof(T)) return Bound(nameof(PropertyGetter), type, typeof(T), get);
         var c = Expression.Parameter(typeof(Component), "c");
         Expression body = Expression.MakeMemberAccess(Expression.Convert(c, type), m);
         if (MemberType(m) != typeof(T)) body = Expression.Convert(body, typeof(T));
@@ -53,29 +52,10 @@ internal static class ComponentMembers
         if (m == null) return null;
         var memberType = MemberType(m);
         if (!memberType.IsAssignableFrom(typeof(T)) && !(typeof(T) == typeof(object) && !memberType.IsValueType)) return null;
-        if (m is PropertyInfo { SetMethod: { } set } && memberType == typeof(T)) return Bound(nameof(PropertySetter), type, typeof(T), set);
         var c = Expression.Parameter(typeof(Component), "c");
         var v = Expression.Parameter(typeof(T), "v");
         Expression value = memberType == typeof(T) ? v : Expression.Convert(v, memberType);
         var body = Expression.Assign(Expression.MakeMemberAccess(Expression.Convert(c, type), m), value);
         return Expression.Lambda<Action<Component, T>>(body, c, v).Compile();
-    }
-
-    // A property of the member's own type is reached through a delegate bound to its accessor: compiling an expression
-    // costs a millisecond or more on the frame a clip first plays (fields and converted members still compile one).
-    private static Delegate Bound(string factory, Type component, Type value, MethodInfo accessor) =>
-        (Delegate)typeof(ComponentMembers).GetMethod(factory, BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(component, value).Invoke(null, new object[] { accessor })!;
-
-    private static Func<Component, T> PropertyGetter<TComponent, T>(MethodInfo get) where TComponent : Component
-    {
-        var read = get.CreateDelegate<Func<TComponent, T>>();
-        return c => read((TComponent)c);
-    }
-
-    private static Action<Component, T> PropertySetter<TComponent, T>(MethodInfo set) where TComponent : Component
-    {
-        var write = set.CreateDelegate<Action<TComponent, T>>();
-        return (c, v) => write((TComponent)c, v);
     }
 }
