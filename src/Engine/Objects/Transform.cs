@@ -35,6 +35,12 @@ public class Transform : Component
 
     private void Invalidate()
     {
+        gameObject?.World?.DrawChanged();
+        InvalidateBelow();
+    }
+
+    private void InvalidateBelow()
+    {
         _dirty = Cached.All;
         foreach (var c in _children) c.InvalidateChain();
     }
@@ -43,7 +49,7 @@ public class Transform : Component
     {
         // Every chained value already dirty here means it is dirty below too.
         if ((_dirty & Cached.Chained) == Cached.Chained) { _dirty = Cached.All; return; }
-        Invalidate();
+        InvalidateBelow();
     }
 
     public Vector3 localEulerAngles

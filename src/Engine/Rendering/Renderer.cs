@@ -18,10 +18,11 @@ public abstract class Renderer : Behaviour, IDrawable
     public string sortingLayerName
     {
         get => _sortingLayerName;
-        set { _sortingLayerName = value ?? SortingLayers.Default; _resolvedVersion = -1; }
+        set { _sortingLayerName = value ?? SortingLayers.Default; _resolvedVersion = -1; DrawChanged(); }
     }
 
-    public int sortingOrder { get; set; }
+    private int _sortingOrder;
+    public int sortingOrder { get => _sortingOrder; set { _sortingOrder = value; DrawChanged(); } }
 
     /// <summary>The layer's draw order, resolved against the host's sorting layers.</summary>
     public int sortingLayerOrder => Host?.Renderer.SortingLayers is { } layers ? LayerOrderIn(layers) : 0;
@@ -42,7 +43,7 @@ public abstract class Renderer : Behaviour, IDrawable
     public Material? sharedMaterial
     {
         get => _sharedMaterial;
-        set { _sharedMaterial = value; _ownsMaterial = false; }
+        set { _sharedMaterial = value; _ownsMaterial = false; DrawChanged(); }
     }
 
     /// <summary>This renderer's own material: the first read copies the shared one, so changes touch only this renderer.</summary>
@@ -54,15 +55,25 @@ public abstract class Renderer : Behaviour, IDrawable
             {
                 _sharedMaterial = _sharedMaterial != null ? new Material(_sharedMaterial) : new Material(Material.Default);
                 _ownsMaterial = true;
+                DrawChanged();
             }
             return _sharedMaterial!;
         }
-        set { _sharedMaterial = value; _ownsMaterial = true; }
+        set { _sharedMaterial = value; _ownsMaterial = true; DrawChanged(); }
     }
 
-    public MaskInteraction maskInteraction { get; set; }
+    private MaskInteraction _maskInteraction;
+    private SpriteMask? _mask;
+    public MaskInteraction maskInteraction { get => _maskInteraction; set { _maskInteraction = value; DrawChanged(); } }
     /// <summary>The mask this renderer is limited by; null with an interaction set means every active mask together.</summary>
-    public SpriteMask? mask { get; set; }
+    public SpriteMask? mask { get => _mask; set { _mask = value; DrawChanged(); } }
+
+    /// <summary>
+    /// Whether this renderer's items change only through its properties, its transform and its switching on and off
+    /// (each of which tells the world): then an unchanged frame can keep last frame's list. Renderers that animate on
+    /// their own say no.
+    /// </summary>
+    internal virtual bool ChangesOnlyWhenTold => false;
 
     /// <summary>Drawn this frame: enabled on an active object and with something to draw.</summary>
     public bool isVisible => isActiveAndEnabled && !_destroyed && HasContent;
