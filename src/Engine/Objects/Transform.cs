@@ -16,6 +16,8 @@ public class Transform : Component
     private enum Cached { None = 0, Matrix = 1, Rotation = 2, Scale = 4, Inverse = 8, Chained = Matrix | Rotation | Scale, All = Chained | Inverse }
     private Cached _dirty = Cached.All;
     private Matrix4x4 _world, _inverse;
+    // Counts recomputations of the world matrix: a renderer that saw this number last frame can keep its items.
+    private int _worldVersion;
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
 
@@ -58,6 +60,16 @@ public class Transform : Component
         set => localRotation = Euler.ToQuaternion(value);
     }
 
+    /// <summary>Bumped whenever the world matrix is worked out anew (read after <see cref="World"/>, so it is current).</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            _ = World;
+            return _worldVersion;
+        }
+    }
+
     /// <summary>Maps local points to world space.</summary>
     public Matrix4x4 localToWorldMatrix => World;
 
@@ -71,6 +83,7 @@ public class Transform : Component
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
                 _world = _parent == null ? local : local * _parent.World;
                 _dirty &= ~Cached.Matrix;
+                _worldVersion++;
             }
             return ref _world;
         }

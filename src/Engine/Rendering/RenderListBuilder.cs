@@ -52,6 +52,10 @@ public sealed class RenderListBuilder
     private RenderList? _keptList;
     private int _keptCount, _keptChanges, _keptStructure, _keptLayers;
     private RenderCamera _keptCamera;
+    // The list the last build wrote and its length then: building into it again steps over unchanged renderers' items.
+    private RenderList? _builtList;
+    private int _builtCount;
+    private bool _reuse;
 
     internal RenderListBuilder(GameHost host) { _host = host; }
 
@@ -179,7 +183,9 @@ public sealed class RenderListBuilder
         if (!untoldShown && CanKeep(list, width, height, camera, changes)) return;
 
         _stamp++;
-        list.Clear();
+        _reuse = ReferenceEquals(list, _builtList) && list.Items.Count == _builtCount;
+        if (_reuse) list.Rewind();
+        else list.Clear();
         list.ScreenWidth = width;
         list.ScreenHeight = height;
         list.Camera = camera;
@@ -196,6 +202,9 @@ public sealed class RenderListBuilder
         _drawn = 0;
         EmitContainer(RootWorld, list);
         EmitContainer(RootOverlay, list);
+        list.Cut();
+        _builtList = list;
+        _builtCount = list.Items.Count;
 
         _keptList = untoldShown ? null : list;
         _keptCount = list.Items.Count;
@@ -444,7 +453,12 @@ public sealed class RenderListBuilder
             ref readonly var e = ref _entries[i];
             if (e.Slot < 0) { EmitContainer(FirstGroup + e.Node, list); continue; }
             _rank[e.Slot] = _drawn++;
-            if (_renderers[e.Slot] is { } r) r.Emit(list);
+            if (_renderers[e.Slot] is { } r)
+            {
+                // Unchanged and where it was last build: its items are still in place.
+                if (_reuse && r.KeepsItemsAt(_stamp, list.Written)) r.Keep(list, _stamp);
+                else r.EmitAt(list, _stamp);
+            }
             else _drawables[e.Slot].Emit(list);
         }
     }

@@ -12,18 +12,18 @@ public sealed class SpriteRenderer : Renderer
     private SpriteDrawMode _drawMode;
 
     // Every setter tells the world, so a frame where none was set can keep last frame's items.
-    public Sprite? sprite { get => _sprite; set { _sprite = value; DrawChanged(); } }
-    public Color color { get => _color; set { _color = value; DrawChanged(); } }
+    public Sprite? sprite { get => _sprite; set { _sprite = value; Edited(); } }
+    public Color color { get => _color; set { _color = value; Edited(); } }
     /// <summary>Mirrors the sprite about its pivot.</summary>
-    public bool flipX { get => _flipX; set { _flipX = value; DrawChanged(); } }
-    public bool flipY { get => _flipY; set { _flipY = value; DrawChanged(); } }
-    public SpriteDrawMode drawMode { get => _drawMode; set { _drawMode = value; DrawChanged(); } }
+    public bool flipX { get => _flipX; set { _flipX = value; Edited(); } }
+    public bool flipY { get => _flipY; set { _flipY = value; Edited(); } }
+    public SpriteDrawMode drawMode { get => _drawMode; set { _drawMode = value; Edited(); } }
 
     /// <summary>The drawn size in world units for sliced and tiled drawing; the sprite's own size until set.</summary>
     public Vector2 size
     {
         get => _size ?? _sprite?.size ?? Vector2.Zero;
-        set { _size = value; DrawChanged(); }
+        set { _size = value; Edited(); }
     }
 
     internal override bool ChangesOnlyWhenTold => true;

@@ -101,15 +101,14 @@ public class KeptRenderListTests
     }
 
     [Fact]
-    public void A_still_frame_keeps_its_list_and_a_shown_particle_system_rebuilds_it()
+    public void A_still_frame_keeps_its_list_and_a_shown_particle_system_writes_its_items_anew()
     {
         using var t = new TestHost();
         Make(t);
         t.Step(2);
-        var items = t.Host.RenderList.Items[0];
         int frame = t.Host.RenderList.Frame;
-        // Write a marker into the kept list: a frame that keeps it leaves the marker, a rebuild overwrites it.
-        Mark(t.Host.RenderList);
+        // A marker in the kept list: a frame that keeps an item leaves it, one that writes the item anew overwrites it.
+        Mark(t.Host.RenderList, 0);
         t.Step();
         Assert.Equal(Color.clear, t.Host.RenderList.Items[0].Color);
         Assert.Equal(frame + 1, t.Host.RenderList.Frame);
@@ -119,16 +118,15 @@ public class KeptRenderListTests
         t.Spawn(fx);
         ps.Emit(2);
         t.Step();
-        Mark(t.Host.RenderList);
+        int first = t.Host.RenderList.Items.FindIndex(i => i.Source == ps);
+        var particle = t.Host.RenderList.Items[first].Color;
+        Mark(t.Host.RenderList, first);
         t.Step();
-        Assert.Equal(items.Color, t.Host.RenderList.Items[0].Color);
+        Assert.Equal(particle, t.Host.RenderList.Items[first].Color);
     }
 
-    private static void Mark(RenderList list)
-    {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Items);
-        span[0].Color = Color.clear;
-    }
+    private static void Mark(RenderList list, int index) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Items)[index].Color = Color.clear;
 
     private static string Snapshot(RenderList list)
     {
