@@ -66,7 +66,7 @@ public sealed class WindowedRenderBench : IBench
         texture.Release();
     }
 
-    private readonly record struct Times(double EngineWall, double EngineP99, double RawWall, double EngineCpu, double RawCpu);
+    private readonly record struct Times(double EngineWall, double EngineP99, double RawWall, double EngineCpu, double RawCpu, double EngineAlloc);
 
     /// <summary>Frames through the engine and by raw raylib in turn; with transforms given, every quad moves each frame.</summary>
     private static Times Measure(GameHost host, Texture2D gpu, int size, Vector2[] positions, Raylib_cs.Color[] rawTints, Transform[]? moving)
@@ -75,6 +75,7 @@ public sealed class WindowedRenderBench : IBench
         var background = new Raylib_cs.Color(255, 244, 224, 255);
         var engineWall = new List<double>(); var engineCpu = new List<double>();
         var rawWall = new List<double>(); var rawCpu = new List<double>();
+        long allocated = 0;
         // Alternate the two so drift in the machine's load hits both alike. The warm-up lasts long enough in time, not only
         // in frames, for the JIT to replace the engine's once-a-frame methods with optimised code (on a busy machine its
         // background compiler lags, and the first measured frames then ran unoptimised).
@@ -90,8 +91,14 @@ public sealed class WindowedRenderBench : IBench
                 for (int i = 0; i < Quads; i++) moving[i].localPosition = new Vector3((positions[i].X + shift) / 100f, positions[i].Y / 100f, 0);
             long t0 = Stopwatch.GetTimestamp();
             double c0 = ThreadClock.Milliseconds();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             host.Step(1f / 60f);
-            if (measure) { engineCpu.Add(ThreadClock.Milliseconds() - c0); engineWall.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); }
+            if (measure)
+            {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+                engineCpu.Add(ThreadClock.Milliseconds() - c0);
+                engineWall.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
 
             t0 = Stopwatch.GetTimestamp();
             c0 = ThreadClock.Milliseconds();
@@ -105,7 +112,7 @@ public sealed class WindowedRenderBench : IBench
             Raylib.EndDrawing();
             if (measure) { rawCpu.Add(ThreadClock.Milliseconds() - c0); rawWall.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); }
         }
-        return new Times(Stats.Median(engineWall), Stats.Percentile(engineWall, 0.99), Stats.Median(rawWall), Stats.Median(engineCpu), Stats.Median(rawCpu));
+        return new Times(Stats.Median(engineWall), Stats.Percentile(engineWall, 0.99), Stats.Median(rawWall), Stats.Median(engineCpu), Stats.Median(rawCpu), (double)allocated / Frames);
     }
 
     private static void Report(Figures report, string name, Times t, bool goals)
@@ -115,6 +122,7 @@ public sealed class WindowedRenderBench : IBench
         report.Info($"{name}.raw.median", t.RawWall, "ms");
         report.Info($"{name}.engine.cpu", t.EngineCpu, "ms");
         report.Info($"{name}.raw.cpu", t.RawCpu, "ms");
+        report.Info($"{name}.engine.alloc", t.EngineAlloc, "B");
         if (goals)
         {
             report.Add($"{name}.cpu_ratio", t.EngineCpu / t.RawCpu, "x", 1.15);
