@@ -213,7 +213,8 @@ public sealed class DesktopApp
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         return $"memory: resident {Mb(self.WorkingSet64)} MB, managed heap {Mb(gc.HeapSizeBytes)} MB (committed {Mb(gc.TotalCommittedBytes)} MB, "
             + $"large objects {Mb(gc.GenerationInfo[3].SizeAfterBytes)} MB of which free {Mb(gc.GenerationInfo[3].FragmentationAfterBytes)} MB), "
-            + $"{backend.Textures.Count} textures {Mb(backend.Textures.Bytes)} MB (pixels kept in the heap {Mb(backend.Textures.KeptPixelBytes)} MB), mask targets {Mb(backend.Renderer.Masks.Bytes)} MB";
+            + $"{backend.Textures.Count} textures {Mb(backend.Textures.Bytes)} MB (pixels kept in the heap {Mb(backend.Textures.KeptPixelBytes)} MB), mask targets {Mb(backend.Renderer.Masks.Bytes)} MB, "
+            + $"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}";
     }
 
     /// <summary>With --autoplay, the player that drives the pointer (and starts the level or scene); otherwise null after a plain start.</summary>
