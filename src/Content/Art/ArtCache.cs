@@ -121,11 +121,9 @@ public sealed class ArtCache
         return removed;
     }
 
-    public bool IsCached(byte[] svg, float scale)
-    {
-        var key = Key(svg, scale);
-        return _folder != null && File.Exists(PathOf(key));
-    }
+    public bool IsCached(byte[] svg, float scale) => IsCached(Key(svg, scale));
+
+    internal bool IsCached(string key) => _folder != null && File.Exists(PathOf(key));
 
     private const string Extension = ".rgbz";
 
