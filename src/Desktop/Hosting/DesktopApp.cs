@@ -74,17 +74,19 @@ public sealed class DesktopApp
     }
 
     /// <summary>What the run needs besides the window: where its data lives, its services and, for a window, its art.</summary>
-    private sealed record Startup(string Scene, DataPaths Paths, IClock Clock, Task<PlatformServices> Services, WindowArt? Art)
+    private sealed record Startup(string Scene, DataPaths Paths, IClock Clock, Task<PlatformServices> Services, WindowArt? Art, bool TunesLater)
     {
         public HostOptions HostOptions(Log log) => new() { Paths = Paths, Log = log, Clock = Clock, Services = Services.GetAwaiter().GetResult() };
     }
 
     private Startup Prepare(bool window)
     {
-        // The first scene's music would otherwise hold its first frame for 0.8 s.
-        SoundLibrary.Warm(SoundLibrary.Music);
-        var scene = StartScene(_options.Scene)!;
         var paths = DataPaths.Resolve(_options.DataDir);
+        // The first scene's music would otherwise hold its first frame for 0.8 s. A first start rasterises for a second
+        // or more before its first scene, so there the tunes wait for the bar rather than hold up the window's opening.
+        bool tunesLater = window && !ArtCache.HasEntries(Path.Combine(paths.DataFolder, ArtLibrary.CacheFolder));
+        if (!tunesLater) SoundLibrary.Warm(SoundLibrary.Music);
+        var scene = StartScene(_options.Scene)!;
         // The window's art is made on worker threads from here on.
         var art = window ? StartArt(scene, paths) : null;
         // Checked before the window opened: the one asked for parses.
@@ -92,7 +94,7 @@ public sealed class DesktopApp
         var clock = new SystemClock();
         // Made here rather than by the host, so the crash file also hears of an error that ends the run.
         var services = Task.Run(() => PlatformServices.Desktop(paths, _log, clock, remoteConfig, new ReviewPanel(), _options.AccountServer) with { PromoServer = _options.PromoServer });
-        return new Startup(scene, paths, clock, services, art);
+        return new Startup(scene, paths, clock, services, art, tunesLater);
     }
 
     /// <summary>Why no window can open here (no X or Wayland display), or null when one can.</summary>
@@ -173,6 +175,7 @@ public sealed class DesktopApp
                 if (!Finished(start) || start.Result.Art is not { } first) return;
                 if (first.Rasterises) loading.Show(first.FirstScene, () => first.FirstProgress);
                 first.Ahead.AddWorkers(first.LaterWorkers);
+                if (start.Result.TunesLater) SoundLibrary.Warm(SoundLibrary.Music);
             });
         var startup = start.GetAwaiter().GetResult();
         var windowArt = startup.Art!;
