@@ -72,8 +72,8 @@ public sealed class ArtLibrary
     {
         if (_textures.TryGetValue(key, out var t) && !t.Released)
         {
-            // Let go by the window after a long time unused: fetched again now, while a scene is built, not on the frame that draws it.
-            if (t.BackendHandle == null && !t.HasPixels) _ = t.Pixels;
+            // Let go by the window: fetched again on a worker from now, while the scene is built, not on the frame that draws it.
+            if (t.BackendHandle == null) t.FetchAhead();
             NoteAsked(t);
             return t;
         }

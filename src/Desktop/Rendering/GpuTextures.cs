@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Runtime.CompilerServices;
 using Bakery.Engine;
 using Raylib_cs;
@@ -24,8 +25,11 @@ public sealed class GpuTextures : IDisposable
     /// <summary>Drawn at most this many times smaller than its size, a texture does without a mipmap chain.</summary>
     public const float MipmapMinification = 2f;
     private const int FramesBetweenChecks = 15;
-    /// <summary>A texture whose pixels can be fetched again is let go after this many frames unused (half a minute at 60 per second).</summary>
-    public const int UnusedFramesBeforeEviction = 1800;
+    /// <summary>
+    /// A texture whose pixels can be fetched again is let go after this many frames unused (ten seconds at 60 a second):
+    /// the minigames before this one are done with theirs. A minigame asking again gets them back on a worker.
+    /// </summary>
+    public const int UnusedFramesBeforeEviction = 600;
     private const int FramesBetweenEvictions = 60;
     private int _frame;
 
@@ -42,7 +46,7 @@ public sealed class GpuTextures : IDisposable
         {
             long sum = 0;
             foreach (var t in _live)
-                if (t.BackendHandle is Handle h) sum += (long)h.Gpu.Width * h.Gpu.Height * 4 * (h.Gpu.Mipmaps > 1 ? 4 : 3) / 3;
+                if (t.BackendHandle is Handle h) sum += Size(h);
             return sum;
         }
     }
@@ -89,9 +93,22 @@ public sealed class GpuTextures : IDisposable
     private static unsafe Texture2D Load(Texture texture, bool withMipmaps)
     {
         int levels = 1;
-        var pixels = withMipmaps ? MipChain.Build(texture.Pixels, texture.width, texture.height, out levels) : texture.Pixels;
         uint id;
-        fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, levels);
+        if (withMipmaps)
+        {
+            // The chain lives only until the GPU has it: made outside the managed heap, where megabytes dropped at once
+            // would leave the large-object heap holed for the rest of the run.
+            long length = MipChain.Length(texture.width, texture.height, 4);
+            var chain = (byte*)NativeMemory.Alloc((nuint)length);
+            try
+            {
+                levels = MipChain.Build(texture.Pixels, texture.width, texture.height, 4, new Span<byte>(chain, checked((int)length)));
+                id = Rlgl.LoadTexture(chain, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, levels);
+            }
+            finally { NativeMemory.Free(chain); }
+        }
+        else
+            fixed (byte* p = texture.Pixels) id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, levels);
         var gpu = new Texture2D { Id = id, Width = texture.width, Height = texture.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         Raylib.SetTextureFilter(gpu, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
@@ -113,18 +130,22 @@ public sealed class GpuTextures : IDisposable
     {
         if (texture.BackendHandle is not Handle handle || handle.Gpu.Mipmaps > 1 || handle.Reuploaded || handle.MipmapQueued) return;
         handle.MipmapQueued = true;
+        // Its pixels were let go after the upload: read back on a worker, not on the frame that makes the chain.
+        texture.FetchAhead();
         _mipmapsDue.Enqueue(texture);
     }
 
     /// <summary>Whether a texture waits for its mipmap chain.</summary>
     public static bool MipmapsDue(Texture texture) => texture.BackendHandle is Handle { MipmapQueued: true };
 
-    // One chain a frame: a new scene asks for a dozen at once. The texture is uploaded again with its chain.
+    // One chain a frame: a new scene asks for a dozen at once. The texture is uploaded again with its chain, once its
+    // pixels are back; those still on their way wait in line.
     private void MakeDueMipmaps()
     {
-        while (_mipmapsDue.TryDequeue(out var texture))
+        for (int waiting = _mipmapsDue.Count; waiting > 0 && _mipmapsDue.TryDequeue(out var texture); waiting--)
         {
             if (texture.Released || texture.BackendHandle is not Handle handle) continue;
+            if (!texture.PixelsReady && handle.Version == texture.Version) { _mipmapsDue.Enqueue(texture); continue; }
             handle.MipmapQueued = false;
             if (handle.Gpu.Mipmaps > 1 || handle.Reuploaded || handle.Version != texture.Version) continue;
             Rlgl.UnloadTexture(handle.Gpu.Id);
@@ -170,7 +191,7 @@ public sealed class GpuTextures : IDisposable
         {
             var t = _live[i];
             var h = t.BackendHandle as Handle;
-            if (t.Released || (evict && h != null && Evictable(t, h)))
+            if (t.Released || (evict && h != null && Evictable(t, h) && _frame - h.LastUsed >= UnusedFramesBeforeEviction))
             {
                 if (h != null) Raylib.UnloadTexture(h.Gpu);
                 t.BackendHandle = null;
@@ -178,12 +199,13 @@ public sealed class GpuTextures : IDisposable
                 if (!t.Released) t.DropPixelsIfRefetchable();
                 continue;
             }
-            if (h != null && h.Version == t.Version && t.HasPixels) t.DropPixelsIfRefetchable();
+            if (h != null && h.Version == t.Version && t.HasPixels && !h.MipmapQueued) t.DropPixelsIfRefetchable();
         }
     }
 
-    private bool Evictable(Texture t, Handle h) =>
-        t.PixelSource != null && !h.Reuploaded && !h.MipmapQueued && _frame - h.LastUsed >= UnusedFramesBeforeEviction;
+    private static bool Evictable(Texture t, Handle h) => t.PixelSource != null && !h.Reuploaded && !h.MipmapQueued;
+
+    private static long Size(Handle h) => (long)h.Gpu.Width * h.Gpu.Height * 4 * (h.Gpu.Mipmaps > 1 ? 4 : 3) / 3;
 
     public void Dispose()
     {

@@ -20,16 +20,31 @@ public static class MipChain
     /// <summary>The RGBA pixels followed by every smaller level, each pixel the mean of the 2x2 block above it (an odd last row or column falls away; a side one pixel wide is taken twice).</summary>
     public static byte[] Build(byte[] rgba, int width, int height, out int levels) => Build(rgba, width, height, 4, out levels);
 
-    // A whole-picture loop run once a level or so: optimised from its first call, not left unoptimised by tiering.
     /// <summary>The same for pixels of any number of bytes (gray and alpha: two).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static byte[] Build(byte[] pixels, int width, int height, int channels, out int levels)
     {
-        levels = Levels(width, height);
+        var chain = new byte[Length(width, height, channels)];
+        levels = Build(pixels, width, height, channels, chain);
+        return chain;
+    }
+
+    /// <summary>Bytes of the whole chain of a texture this size.</summary>
+    public static long Length(int width, int height, int channels)
+    {
         long total = 0;
-        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * channels;
-        var chain = new byte[total];
-        Buffer.BlockCopy(pixels, 0, chain, 0, width * height * channels);
+        for (int l = 0, levels = Levels(width, height), w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += (long)w * h * channels;
+        return total;
+    }
+
+    // A whole-picture loop run once a level or so: optimised from its first call, not left unoptimised by tiering.
+    /// <summary>Builds the chain into a buffer of <see cref="Length"/> bytes (native memory, say, freed once uploaded); returns its levels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static int Build(ReadOnlySpan<byte> pixels, int width, int height, int channels, Span<byte> chain)
+    {
+        int levels = Levels(width, height);
+        if (chain.Length != Length(width, height, channels)) throw new ArgumentException("the chain buffer does not match the size", nameof(chain));
+        pixels[..(width * height * channels)].CopyTo(chain);
         int from = 0, into = width * height * channels, sw = width, sh = height;
         for (int l = 1; l < levels; l++)
         {
@@ -50,6 +65,6 @@ public static class MipChain
             sw = dw;
             sh = dh;
         }
-        return chain;
+        return levels;
     }
 }

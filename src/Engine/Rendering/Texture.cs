@@ -32,6 +32,19 @@ public sealed class Texture
 
     /// <summary>Whether the pixels are in memory now.</summary>
     public bool HasPixels => _pixels != null || _arriving != null;
+
+    /// <summary>Whether reading the pixels now would not wait or fetch (they are here, or have arrived).</summary>
+    public bool PixelsReady => _pixels != null || _arriving is { IsCompleted: true };
+
+    /// <summary>
+    /// Starts fetching dropped pixels from the source on a worker, so the reader that needs them (an upload) finds
+    /// them ready instead of reading and unpacking them on its own frame. Nothing happens while they are here.
+    /// </summary>
+    public void FetchAhead()
+    {
+        if (_pixels != null || _arriving != null || PixelSource is not { } source) return;
+        _arriving = Task.Run(source);
+    }
     /// <summary>Bumped by Apply so the backend knows to upload again.</summary>
     public int Version { get; private set; }
     /// <summary>The backend's GPU handle; freed by the backend when the texture is released.</summary>

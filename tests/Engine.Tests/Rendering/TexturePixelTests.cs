@@ -56,6 +56,41 @@ public class TexturePixelTests
     }
 
     [Fact]
+    public void Dropped_pixels_fetched_ahead_come_from_a_worker_once_and_the_reader_waits_only_for_them()
+    {
+        var entered = new ManualResetEventSlim();
+        var release = new ManualResetEventSlim();
+        int fetches = 0, fetchedOn = -1;
+        var t = new Texture(2, 1, new byte[8], "art")
+        {
+            PixelSource = () =>
+            {
+                Interlocked.Increment(ref fetches);
+                fetchedOn = Environment.CurrentManagedThreadId;
+                entered.Set();
+                release.Wait();
+                var p = new byte[8];
+                p[3] = 70;
+                return p;
+            },
+        };
+        t.FetchAhead();
+        Assert.Equal(0, fetches);
+
+        t.DropPixelsIfRefetchable();
+        t.FetchAhead();
+        t.FetchAhead();
+        Assert.True(t.HasPixels);
+        Assert.True(entered.Wait(10_000));
+        Assert.False(t.PixelsReady);
+        release.Set();
+        Assert.Equal(70, t.Alpha(0, 0));
+        Assert.True(t.PixelsReady);
+        Assert.Equal(1, fetches);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, fetchedOn);
+    }
+
+    [Fact]
     public void Pixels_that_arrive_in_another_size_are_refused_by_name()
     {
         var t = new Texture(2, 2, Task.FromResult(new byte[4]), () => new byte[16], "oven door");

@@ -25,7 +25,7 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.False(undrawn.HasPixels);
         Assert.True(drawn.HasPixels);
 
-        // Asked for again, the same texture fetches its pixels back at once, not on the frame that draws it.
+        // Asked for again, the same texture starts fetching its pixels back on a worker, not on the frame that draws it.
         Assert.Same(undrawn, art.Texture(name));
         Assert.True(undrawn.HasPixels);
         Assert.Equal(pixels, undrawn.Pixels);
