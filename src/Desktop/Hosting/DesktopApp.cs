@@ -83,9 +83,10 @@ public sealed class DesktopApp
     {
         var paths = DataPaths.Resolve(_options.DataDir);
         // The first scene's music would otherwise hold its first frame for 0.8 s. A first start rasterises for a second
-        // or more before its first scene, so there the tunes wait for the bar rather than hold up the window's opening.
+        // or more before its first scene, so there only the tune that takes longest to make (the calm one, about twice
+        // the others) is begun at once, the others once the bar is up, rather than all of them holding up the window.
         bool tunesLater = window && !ArtCache.HasEntries(Path.Combine(paths.DataFolder, ArtLibrary.CacheFolder));
-        if (!tunesLater) SoundLibrary.Warm(SoundLibrary.Music);
+        SoundLibrary.Warm(tunesLater ? [SoundLibrary.Calm] : SoundLibrary.Music);
         var scene = StartScene(_options.Scene)!;
         // The window's art is made on worker threads from here on.
         var art = window ? StartArt(scene, paths) : null;
