@@ -17,8 +17,14 @@ public sealed class RenderListBench : IBench
         var two = new[] { Scene.Make(100), Scene.Make(400) };
         // Long enough for the JIT to settle on its optimised code, or the first size measured pays for it.
         var warm = Stopwatch.StartNew();
+        // Moving as the timed builds do: a still scene keeps its list, which would leave the building code cold.
         for (int i = 0; i < 300 || warm.ElapsedMilliseconds < 1000; i++)
-            foreach (var scene in two) scene.Build();
+            foreach (var scene in two) scene.MoveAndBuild(i);
+        // Earlier benches in this process leave garbage behind: collected now, no background collection runs through the
+        // timed builds (which allocate nothing themselves).
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var samples = new[] { new List<double>(), new List<double>() };
         for (int i = 0; i < 1000; i++)
             for (int k = 0; k < two.Length; k++) samples[k].Add(two[k].MoveAndBuild(i));
@@ -40,8 +46,6 @@ public sealed class RenderListBench : IBench
         private readonly Stopwatch _sw = new();
 
         private Scene(GameHost host, List<Transform> movers, int groups) { _host = host; _movers = movers; _groups = groups; }
-
-        public void Build() => _host.Renderer.Build(_list);
 
         /// <summary>Moves one group nearer or farther and times one build, in milliseconds.</summary>
         public double MoveAndBuild(int i)

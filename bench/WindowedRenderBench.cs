@@ -4,6 +4,7 @@ using Bakery.Desktop;
 using Bakery.Engine;
 using Raylib_cs;
 using Color = Bakery.Engine.Color;
+using Transform = Bakery.Engine.Transform;
 
 namespace Bakery.Bench;
 
@@ -41,20 +42,40 @@ public sealed class WindowedRenderBench : IBench
         var rawTints = tints.Select(c => new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255)).ToArray();
 
         var root = new SceneObject("Quads" + size);
+        var quads = new Transform[Quads];
         for (int i = 0; i < Quads; i++)
         {
             var o = new SceneObject("Quad", root);
             o.Transform.localPosition = new Vector3(positions[i].X / 100f, positions[i].Y / 100f, 0);
+            quads[i] = o.Transform;
             var tint = tints[i];
             o.AddComponent<SpriteRenderer>(r => { r.sprite = sprite; r.color = tint; });
         }
         host.World.Add(root);
 
         var gpu = backend.Textures.Gpu(texture);
+        var still = Measure(host, gpu, size, positions, rawTints, null);
+        string name = $"windowed.quads2000.{size}px";
+        Report(report, name, still, goals: true);
+        // The same quads, every one moved each frame: nothing is kept from frame to frame, so this is the engine's
+        // full cost per frame. Told, not a goal: raw raylib has no frame to keep.
+        if (size == 8) Report(report, name + ".moving", Measure(host, gpu, size, positions, rawTints, quads), goals: false);
+
+        root.Destroy();
+        host.Step(1f / 60f);
+        texture.Release();
+    }
+
+    private readonly record struct Times(double EngineWall, double EngineP99, double RawWall, double EngineCpu, double RawCpu, double EngineAlloc);
+
+    /// <summary>Frames through the engine and by raw raylib in turn; with transforms given, every quad moves each frame.</summary>
+    private static Times Measure(GameHost host, Texture2D gpu, int size, Vector2[] positions, Raylib_cs.Color[] rawTints, Transform[]? moving)
+    {
         var src = new Rectangle(0, 0, size, size);
         var background = new Raylib_cs.Color(255, 244, 224, 255);
         var engineWall = new List<double>(); var engineCpu = new List<double>();
         var rawWall = new List<double>(); var rawCpu = new List<double>();
+        long allocated = 0;
         // Alternate the two so drift in the machine's load hits both alike. The warm-up lasts long enough in time, not only
         // in frames, for the JIT to replace the engine's once-a-frame methods with optimised code (on a busy machine its
         // background compiler lags, and the first measured frames then ran unoptimised).
@@ -64,10 +85,20 @@ public sealed class WindowedRenderBench : IBench
             // Both only grow, so once measuring starts it goes on.
             bool measure = f >= Warmup && warm.ElapsedMilliseconds >= WarmupMs;
             if (measure) measured++;
+            // One pixel right and back again, set outside the timed part (moving them is the game's work, not drawing).
+            float shift = moving != null && (f & 1) == 1 ? 1f : 0f;
+            if (moving != null)
+                for (int i = 0; i < Quads; i++) moving[i].localPosition = new Vector3((positions[i].X + shift) / 100f, positions[i].Y / 100f, 0);
             long t0 = Stopwatch.GetTimestamp();
             double c0 = ThreadClock.Milliseconds();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             host.Step(1f / 60f);
-            if (measure) { engineCpu.Add(ThreadClock.Milliseconds() - c0); engineWall.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); }
+            if (measure)
+            {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+                engineCpu.Add(ThreadClock.Milliseconds() - c0);
+                engineWall.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
 
             t0 = Stopwatch.GetTimestamp();
             c0 = ThreadClock.Milliseconds();
@@ -75,25 +106,33 @@ public sealed class WindowedRenderBench : IBench
             Raylib.ClearBackground(background);
             for (int i = 0; i < Quads; i++)
             {
-                var dst = new Rectangle(positions[i].X - size / 2f, 720 - positions[i].Y - size / 2f, size, size);
+                var dst = new Rectangle(positions[i].X + shift - size / 2f, 720 - positions[i].Y - size / 2f, size, size);
                 Raylib.DrawTexturePro(gpu, src, dst, Vector2.Zero, 0, rawTints[i]);
             }
             Raylib.EndDrawing();
             if (measure) { rawCpu.Add(ThreadClock.Milliseconds() - c0); rawWall.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds); }
         }
-        root.Destroy();
-        host.Step(1f / 60f);
-        texture.Release();
+        return new Times(Stats.Median(engineWall), Stats.Percentile(engineWall, 0.99), Stats.Median(rawWall), Stats.Median(engineCpu), Stats.Median(rawCpu), (double)allocated / Frames);
+    }
 
-        string name = $"windowed.quads2000.{size}px";
-        double ew = Stats.Median(engineWall), rw = Stats.Median(rawWall), ec = Stats.Median(engineCpu), rc = Stats.Median(rawCpu);
-        report.Info($"{name}.engine.median", ew, "ms");
-        report.Info($"{name}.engine.p99", Stats.Percentile(engineWall, 0.99), "ms");
-        report.Info($"{name}.raw.median", rw, "ms");
-        report.Info($"{name}.engine.cpu", ec, "ms");
-        report.Info($"{name}.raw.cpu", rc, "ms");
-        report.Add($"{name}.cpu_ratio", ec / rc, "x", 1.15);
-        report.Add($"{name}.wall_ratio", ew / rw, "x", 1.1);
+    private static void Report(Figures report, string name, Times t, bool goals)
+    {
+        report.Info($"{name}.engine.median", t.EngineWall, "ms");
+        report.Info($"{name}.engine.p99", t.EngineP99, "ms");
+        report.Info($"{name}.raw.median", t.RawWall, "ms");
+        report.Info($"{name}.engine.cpu", t.EngineCpu, "ms");
+        report.Info($"{name}.raw.cpu", t.RawCpu, "ms");
+        report.Info($"{name}.engine.alloc", t.EngineAlloc, "B");
+        if (goals)
+        {
+            report.Add($"{name}.cpu_ratio", t.EngineCpu / t.RawCpu, "x", 1.15);
+            report.Add($"{name}.wall_ratio", t.EngineWall / t.RawWall, "x", 1.1);
+        }
+        else
+        {
+            report.Info($"{name}.cpu_ratio", t.EngineCpu / t.RawCpu, "x");
+            report.Info($"{name}.wall_ratio", t.EngineWall / t.RawWall, "x");
+        }
     }
 
     private static Texture MakeTexture(int size)

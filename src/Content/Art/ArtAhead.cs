@@ -29,7 +29,7 @@ public sealed class ArtAhead
     private readonly TaskCompletionSource _first = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _all = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly ManualResetEventSlim _restGate = new(false);
-    private int _next = -1, _firstLeft, _left, _firstCount;
+    private int _next = -1, _firstLeft, _left, _firstCount, _workers;
 
     /// <param name="first">Made first (the biggest first) and kept in memory for the scene that asks for them.</param>
     /// <param name="rest">Made afterwards into the disk cache only (all of it is dropped when there is no disk cache).</param>
@@ -43,13 +43,13 @@ public sealed class ArtAhead
         // The longest single picture bounds how soon the first scene can start, so the biggest sources go first.
         foreach (var item in first.OrderByDescending(i => i.Svg.Length * i.Scale * i.Scale)) Add(item, keep: true);
         _firstLeft = _firstCount = jobs.Count;
+        FirstToMake = jobs.Count(j => !cache.IsCached(j.Key));
         if (cache.HasDisk) foreach (var item in rest) Add(item, keep: false);
         _jobs = jobs.ToArray();
         _left = _jobs.Length;
         if (_firstLeft == 0) _first.TrySetResult();
         if (_left == 0) _all.TrySetResult();
-        for (int i = 0; i < Math.Min(workers, _jobs.Length); i++)
-            new Thread(Work) { IsBackground = true, Name = "art ahead" }.Start();
+        AddWorkers(workers);
 
         void Add(Item item, bool keep)
         {
@@ -66,11 +66,24 @@ public sealed class ArtAhead
     /// <summary>Done when every picture has been made.</summary>
     public Task All => _all.Task;
     public int FirstCount => _firstCount;
+    /// <summary>First pictures that are not in the disk cache: rasterised rather than read.</summary>
+    public int FirstToMake { get; }
     public int Count => _jobs.Length;
     /// <summary>How far the first pictures are, 0 to 1.</summary>
     public float FirstProgress => FirstCount == 0 ? 1f : 1f - Volatile.Read(ref _firstLeft) / (float)FirstCount;
     /// <summary>How far the whole set is, 0 to 1.</summary>
     public float Progress => _jobs.Length == 0 ? 1f : 1f - Volatile.Read(ref _left) / (float)_jobs.Length;
+
+    /// <summary>Starts more worker threads (never more than there are pictures).</summary>
+    public void AddWorkers(int count)
+    {
+        lock (_jobs)
+        {
+            int start = Math.Min(count, _jobs.Length - _workers);
+            _workers += Math.Max(0, start);
+            for (int i = 0; i < start; i++) new Thread(Work) { IsBackground = true, Name = "art ahead" }.Start();
+        }
+    }
 
     /// <summary>Lets the workers go on from the first pictures to the rest (until then they leave the cores to the first scene).</summary>
     public void StartRest() => _restGate.Set();

@@ -121,11 +121,12 @@ public sealed class ArtCache
         return removed;
     }
 
-    public bool IsCached(byte[] svg, float scale)
-    {
-        var key = Key(svg, scale);
-        return _folder != null && File.Exists(PathOf(key));
-    }
+    /// <summary>Whether a cache folder holds any raster at all (a first start finds none).</summary>
+    public static bool HasEntries(string folder) => Directory.Exists(folder) && Directory.EnumerateFiles(folder, "*" + Extension).Any();
+
+    public bool IsCached(byte[] svg, float scale) => IsCached(Key(svg, scale));
+
+    internal bool IsCached(string key) => _folder != null && File.Exists(PathOf(key));
 
     private const string Extension = ".rgbz";
 

@@ -62,8 +62,8 @@ public sealed class ArtLibrary
     /// <summary>The names of the art asked for so far.</summary>
     public IEnumerable<string> Asked => _textures.Values.Select(t => t.Name).Distinct();
 
-    /// <summary>Drops cached rasters of art this build no longer ships.</summary>
-    public int PruneCache() => Cache.Prune(Names.Select(Source));
+    /// <summary>Drops cached rasters of art this build no longer ships: the library's, and the other sources named (shapes of its own a scene rasterises through the cache).</summary>
+    public int PruneCache(IEnumerable<byte[]>? alsoShipped = null) => Cache.Prune(Names.Select(Source).Concat(alsoShipped ?? []));
 
     /// <summary>The texture of a piece of art; scale 2 doubles its pixels (draw it at 200 pixels per unit).</summary>
     public Texture Texture(string name, float scale = 1f) => Fetch(TextureKey(name, scale), name, scale, trimmed: false);

@@ -33,10 +33,15 @@ public sealed class DesktopApp
 
     public int Run()
     {
-        var scene = StartScene(_options.Scene);
-        if (scene == null)
+        // Only what can refuse the run is settled before the window opens; everything else is made on workers meanwhile.
+        if (_options.Scene != null && StartScene(_options.Scene) == null)
         {
             Console.Error.WriteLine($"cookie-bakery: unknown scene '{_options.Scene}' (known: {string.Join(", ", SceneCatalog.All.Select(s => s.Name))})");
+            return 2;
+        }
+        if (_options.RemoteConfig is { Length: > 0 } asked && RemoteConfigSource.Parse(asked).Error is { } remoteConfigError)
+        {
+            Console.Error.WriteLine($"cookie-bakery: {remoteConfigError}");
             return 2;
         }
         if (!_options.Headless && MissingDisplay(Environment.GetEnvironmentVariable) is { } missing)
@@ -47,39 +52,50 @@ public sealed class DesktopApp
         }
         // The font is found and rasterised while the window opens.
         var font = _options.Headless ? null : FontLibrary.PrepareAsync();
-        // The tunes are made while the window opens: the first scene's music would otherwise hold its first frame for 0.8 s.
-        SoundLibrary.Warm(SoundLibrary.Music);
-        var paths = DataPaths.Resolve(_options.DataDir);
-        // The window's art is made on worker threads from here on, while the window opens.
-        var art = _options.Headless ? null : Task.Run(() => StartArt(scene, paths));
-        var (remoteConfig, remoteConfigError) = RemoteConfigSource.Resolve(_options.RemoteConfig, paths.DataFolder);
-        if (remoteConfig == null)
-        {
-            Console.Error.WriteLine($"cookie-bakery: {remoteConfigError}");
-            return 2;
-        }
-        var clock = new SystemClock();
-        // Made here rather than by the host, so the crash file also hears of an error that ends the run; on a worker
-        // while the window opens.
-        var services = Task.Run(() => PlatformServices.Desktop(paths, _log, clock, remoteConfig, new ReviewPanel(), _options.AccountServer) with { PromoServer = _options.PromoServer });
-        HostOptions HostOptions() => new() { Paths = paths, Log = _log, Clock = clock, Services = services.GetAwaiter().GetResult() };
+        var start = _options.Headless ? Task.FromResult(Prepare(window: false)) : Task.Run(() => Prepare(window: true));
         try
         {
-            if (art == null) return RunHeadless(scene, HostOptions());
-            int errors = Volatile.Read(ref _errors), code = RunWindow(scene, HostOptions, art, font);
+            if (_options.Headless) return RunHeadless(start.Result.Scene, start.Result.HostOptions(_log));
+            int errors = Volatile.Read(ref _errors), code = RunWindow(start, font);
             // Art still being made is finished once the window has closed, so the next start finds all of it cached.
-            var ahead = art.GetAwaiter().GetResult().Ahead;
-            ahead.StartRest();
-            ahead.All.Wait();
+            var art = start.Result.Art!;
+            art.Ahead.StartRest();
+            art.Settled.Wait();
             return code == 0 && _errors > errors ? Finish("closed") : code;
         }
         catch (Exception e)
         {
+            if (e is AggregateException { InnerExceptions.Count: 1 } one) e = one.InnerException!;
             Console.Error.WriteLine($"cookie-bakery: {e.Message}");
             _log.Debug(e.ToString());
-            if (services.IsCompletedSuccessfully) services.Result.Crashes.RecordFatal(e);
+            if (start.IsCompletedSuccessfully && start.Result.Services.IsCompletedSuccessfully) start.Result.Services.Result.Crashes.RecordFatal(e);
             return 1;
         }
+    }
+
+    /// <summary>What the run needs besides the window: where its data lives, its services and, for a window, its art.</summary>
+    private sealed record Startup(string Scene, DataPaths Paths, IClock Clock, Task<PlatformServices> Services, WindowArt? Art, bool TunesLater)
+    {
+        public HostOptions HostOptions(Log log) => new() { Paths = Paths, Log = log, Clock = Clock, Services = Services.GetAwaiter().GetResult() };
+    }
+
+    private Startup Prepare(bool window)
+    {
+        var paths = DataPaths.Resolve(_options.DataDir);
+        // The first scene's music would otherwise hold its first frame for 0.8 s. A first start rasterises for a second
+        // or more before its first scene, so there only the tune that takes longest to make (the calm one, about twice
+        // the others) is begun at once, the others once the bar is up, rather than all of them holding up the window.
+        bool tunesLater = window && !ArtCache.HasEntries(Path.Combine(paths.DataFolder, ArtLibrary.CacheFolder));
+        SoundLibrary.Warm(tunesLater ? [SoundLibrary.Calm] : SoundLibrary.Music);
+        var scene = StartScene(_options.Scene)!;
+        // The window's art is made on worker threads from here on.
+        var art = window ? StartArt(scene, paths) : null;
+        // Checked before the window opened: the one asked for parses.
+        var remoteConfig = RemoteConfigSource.Resolve(_options.RemoteConfig, paths.DataFolder).Source!;
+        var clock = new SystemClock();
+        // Made here rather than by the host, so the crash file also hears of an error that ends the run.
+        var services = Task.Run(() => PlatformServices.Desktop(paths, _log, clock, remoteConfig, new ReviewPanel(), _options.AccountServer) with { PromoServer = _options.PromoServer });
+        return new Startup(scene, paths, clock, services, art, tunesLater);
     }
 
     /// <summary>Why no window can open here (no X or Wayland display), or null when one can.</summary>
@@ -121,41 +137,53 @@ public sealed class DesktopApp
         var first = new List<ArtAhead.Item> { new(IconArt, ArtLibrary.Source(IconArt), IconScale) };
         if (fromMenu) first.AddRange(MenuScene.FirstArt());
         var missing = art.Unprepared();
-        if (missing.Count > 0) _log.Info($"rasterising {missing.Count} pictures into {folder}");
-        // Two cores are left to the window: the game's thread, and the display's.
-        var ahead = art.StartAhead(first, missing, Math.Max(1, Environment.ProcessorCount - 2),
+        // Two cores are left to the window: the game's thread, and the display's. Half the workers start while the
+        // window opens (all of them held its opening up by 20-40 ms on a busy machine), the rest once it can draw.
+        int workers = Math.Max(1, Environment.ProcessorCount - 2), early = Math.Max(1, workers / 2);
+        var ahead = art.StartAhead(first, missing, early,
             (name, e) => _log.Error($"art '{name}' could not be rasterised: {e.Message}"));
-        ahead.All.ContinueWith(_ =>
+        if (ahead.FirstToMake + ahead.Count - ahead.FirstCount is > 0 and var toMake) _log.Info($"rasterising {toMake} pictures into {folder}");
+        var settled = ahead.All.ContinueWith(_ =>
         {
-            if (art.Cache.Rasterised > 0) art.PruneCache();
+            // The menu's own shapes are shipped too: pruned, every start would rasterise them again (and show the bar).
+            if (art.Cache.Rasterised > 0) art.PruneCache(MenuScene.InlinePictures.Select(p => MenuArt.Source(p.Svg)));
             NativeHeap.Trim();
         }, TaskScheduler.Default);
         if (!fromMenu) ahead.StartRest();
-        return new WindowArt(art, ahead, fromMenu);
+        return new WindowArt(art, ahead, fromMenu, workers - early, settled);
     }
 
-    private sealed record WindowArt(ArtLibrary Library, ArtAhead Ahead, bool FromMenu)
+    /// <param name="Settled">Done when every picture is made and the cache is pruned.</param>
+    private sealed record WindowArt(ArtLibrary Library, ArtAhead Ahead, bool FromMenu, int LaterWorkers, Task Settled)
     {
         /// <summary>What the first scene waits for, and how far it is.</summary>
         public Task FirstScene => FromMenu ? Ahead.First : Ahead.All;
         public float FirstProgress => FromMenu ? Ahead.FirstProgress : Ahead.Progress;
+        /// <summary>Whether the first scene waits for pictures to be rasterised (not only read from disk).</summary>
+        public bool Rasterises => Ahead.FirstToMake > 0 || !FromMenu && Ahead.Count > Ahead.FirstCount;
     }
 
-    private int RunWindow(string scene, Func<HostOptions> hostOptions, Task<WindowArt> made, Task<FontLibrary.Prepared?>? font)
+    private int RunWindow(Task<Startup> start, Task<FontLibrary.Prepared?>? font)
     {
         bool shot = _options.Screenshot != null;
         LoadingScreen? loading = null;
-        // The bar goes up as soon as the window can draw, before the sound device and the host are made.
+        // The bar goes up as soon as the window can draw, before the input, the sound device and the host are made,
+        // when the first scene's pictures are to be rasterised; read from disk they are ready before a bar could help.
         using var backend = new RaylibBackend(_options.Width, _options.Height, _log, limitFrameRate: !shot, font: font,
             canDraw: b =>
             {
-                var first = made.GetAwaiter().GetResult();
-                (loading = new LoadingScreen(b, _log)).Show(first.FirstScene, () => first.FirstProgress);
+                loading = new LoadingScreen(b, _log);
+                if (!Finished(start) || start.Result.Art is not { } first) return;
+                if (first.Rasterises) loading.Show(first.FirstScene, () => first.FirstProgress);
+                first.Ahead.AddWorkers(first.LaterWorkers);
+                if (start.Result.TunesLater) SoundLibrary.Warm(SoundLibrary.Music);
             });
-        var windowArt = made.GetAwaiter().GetResult();
-        var (art, ahead, _) = windowArt;
+        var startup = start.GetAwaiter().GetResult();
+        var windowArt = startup.Art!;
+        var (art, ahead, _, _, _) = windowArt;
+        string scene = startup.Scene;
         var input = _options.Autoplay ? new AutoplayBackend(backend) : null;
-        var host = new GameHost((IBackend?)input ?? backend, hostOptions()) { TextMeasurer = backend.Fonts };
+        var host = new GameHost((IBackend?)input ?? backend, startup.HostOptions(_log)) { TextMeasurer = backend.Fonts };
         host.Services.Clipboard = new RaylibClipboard();
         ArtLibrary.Use(host, art);
         if (!loading!.Wait(windowArt.FirstScene, () => windowArt.FirstProgress)) return Finish("closed while loading");
@@ -205,6 +233,13 @@ public sealed class DesktopApp
         return Finish(shot ? $"saved {_options.Screenshot}" : "closed");
     }
 
+    /// <summary>Waits for a task; whether it ran to completion (a failure is reported by whoever takes its result).</summary>
+    private static bool Finished(Task task)
+    {
+        ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+        return task.IsCompletedSuccessfully;
+    }
+
     /// <summary>What holds the memory after a level: the managed heap, the GPU's textures (process memory under software GL) and the mask targets.</summary>
     public static string MemoryLine(RaylibBackend backend)
     {
@@ -213,7 +248,8 @@ public sealed class DesktopApp
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         return $"memory: resident {Mb(self.WorkingSet64)} MB, managed heap {Mb(gc.HeapSizeBytes)} MB (committed {Mb(gc.TotalCommittedBytes)} MB, "
             + $"large objects {Mb(gc.GenerationInfo[3].SizeAfterBytes)} MB of which free {Mb(gc.GenerationInfo[3].FragmentationAfterBytes)} MB), "
-            + $"{backend.Textures.Count} textures {Mb(backend.Textures.Bytes)} MB (pixels kept in the heap {Mb(backend.Textures.KeptPixelBytes)} MB), mask targets {Mb(backend.Renderer.Masks.Bytes)} MB";
+            + $"{backend.Textures.Count} textures {Mb(backend.Textures.Bytes)} MB (pixels kept in the heap {Mb(backend.Textures.KeptPixelBytes)} MB), mask targets {Mb(backend.Renderer.Masks.Bytes)} MB, "
+            + $"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}";
     }
 
     /// <summary>With --autoplay, the player that drives the pointer (and starts the level or scene); otherwise null after a plain start.</summary>

@@ -30,7 +30,7 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
     public Action? AfterEndOfFrame { get; set; }
 
     /// <param name="font">The font made on a worker while the window opens (<see cref="FontLibrary.PrepareAsync"/>); otherwise it is made here.</param>
-    /// <param name="canDraw">Called as soon as the window can draw, before the sound device opens (a loading bar goes up there).</param>
+    /// <param name="canDraw">Called as soon as the window can draw, before the input, the other shaders and the sound device are made (a loading bar goes up there).</param>
     public RaylibBackend(int width, int height, Log log, bool limitFrameRate = true, string title = "Cookie Bakery",
         Task<FontLibrary.Prepared?>? font = null, Action<RaylibBackend>? canDraw = null)
     {
@@ -47,12 +47,14 @@ public sealed unsafe class RaylibBackend : IBackend, IDisposable
         // Escape belongs to the game (it closes the top popup); only the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(limitFrameRate ? 60 : 0);
-        _dpi = ReadDpi();
-        _input = new RaylibInput(log);
         _shaders = new ShaderLibrary();
         _fonts = new FontLibrary(log, font);
         _renderer = new ListRenderer(_textures, _shaders, _fonts);
         canDraw?.Invoke(this);
+        // Not needed to draw the loading bar: made once it is on screen.
+        _dpi = ReadDpi();
+        _input = new RaylibInput(log);
+        _shaders.CompileAll();
         _audio = new RaylibAudioDevice(log);
         _saver = new ScreenSaverInhibitor(log);
         log.Info($"window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, font {_fonts.Family}, audio {(_audio.Available ? "on" : "off")}");

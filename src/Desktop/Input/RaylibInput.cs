@@ -12,6 +12,7 @@ public sealed class RaylibInput : IDisposable
     private readonly List<string> _keys = new();
     private readonly StringBuilder _text = new();
     private bool _focused = true;
+    private InputFrame? _still;
 
     /// <summary>Set when F11 was pressed this frame (the backend toggles full screen).</summary>
     public bool FullScreenToggled { get; private set; }
@@ -60,6 +61,12 @@ public sealed class RaylibInput : IDisposable
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused) { _focused = focused; focus = focused; }
         bool close = Raylib.WindowShouldClose();
+        // Most frames bring nothing: those allocate nothing either (the same answer while the mouse stays put).
+        if (_pointers.Count == 0 && _keys.Count == 0 && _text.Length == 0 && focus == null && !close)
+        {
+            if (_still?.Hover != pos) _still = new InputFrame(Array.Empty<RawPointer>(), pos, Array.Empty<string>(), "");
+            return _still;
+        }
         return new InputFrame(_pointers.ToArray(), pos, _keys.ToArray(), _text.ToString(), focus, close);
     }
 }

@@ -106,26 +106,43 @@ public sealed class ShaderLibrary : IDisposable
         }
         """;
 
+    private static readonly Dictionary<string, string> Bodies = new()
+    {
+        [Material.RadialFade] = RadialFadeBody,
+        [Material.Tint] = TintBody,
+        [Material.Blend] = BlendBody,
+    };
+
     private readonly Dictionary<string, EffectShader> _effects = new();
+    private EffectShader? _maskWriter;
 
     public EffectShader Default { get; }
-    public EffectShader MaskWriter { get; }
+    public EffectShader MaskWriter => _maskWriter ??= Load(MaskWriteBody);
     /// <summary>raylib's own shader: the cheapest path, for unmasked default items.</summary>
     public unsafe EffectShader Plain { get; } = new() { Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() } };
 
+    /// <summary>Compiles the default effect; the others are compiled when first asked for, or by <see cref="CompileAll"/>.</summary>
     public ShaderLibrary()
     {
         Default = Load(DefaultBody);
         _effects[Material.Default] = Default;
-        _effects[Material.RadialFade] = Load(RadialFadeBody);
-        _effects[Material.Tint] = Load(TintBody);
-        _effects[Material.Blend] = Load(BlendBody);
-        MaskWriter = Load(MaskWriteBody);
+    }
+
+    /// <summary>Compiles every effect not compiled yet (once the loading screen is up, so that it need not wait for them).</summary>
+    public void CompileAll()
+    {
+        foreach (var effect in Bodies.Keys) For(effect);
+        _ = MaskWriter;
     }
 
     /// <summary>The shader of a material's effect; unknown effects draw as the default.</summary>
-    public EffectShader For(Material? material) =>
-        material != null && _effects.TryGetValue(material.Effect, out var s) ? s : Default;
+    public EffectShader For(Material? material) => material == null ? Default : For(material.Effect);
+
+    private EffectShader For(string effect)
+    {
+        if (_effects.TryGetValue(effect, out var s)) return s;
+        return Bodies.TryGetValue(effect, out var body) ? _effects[effect] = Load(body) : Default;
+    }
 
     private static unsafe EffectShader Load(string body)
     {
@@ -157,7 +174,9 @@ public sealed class ShaderLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _effects.Values.Append(MaskWriter).Distinct()) Raylib.UnloadShader(s.Shader);
+        foreach (var s in _effects.Values) Raylib.UnloadShader(s.Shader);
+        if (_maskWriter != null) Raylib.UnloadShader(_maskWriter.Shader);
         _effects.Clear();
+        _maskWriter = null;
     }
 }

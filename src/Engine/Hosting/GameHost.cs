@@ -88,13 +88,16 @@ public sealed class GameHost
         World.RunLateUpdates();                        // 9
         Audio.Update();
         Renderer.Build(RenderList);                    // 10
-        Backend.Render(RenderList, EndOfFrame);        // 11 runs inside, before present
+        Backend.Render(RenderList, _endOfFrame ??= EndOfFrame); // 11 runs inside, before present
         World.FlushDestroyed();                        // 12
         ApplySleepTimeout();
         FinishBackgroundWork();
         Prefs.SaveIfDue();
         Time.EndFrame();
     }
+
+    // Made once: a method group passed on makes a new delegate every frame.
+    private Action? _endOfFrame;
 
     private void EndOfFrame()
     {

@@ -59,8 +59,12 @@ public sealed class HeadlessBackend : IBackend
 
     public (int width, int height, float dpi, Rect? safeArea) ScreenInfo() => (Width, Height, Dpi, SafeArea);
 
+    /// <summary>Called with each frame's list as it is drawn, before the end-of-frame phase (tests check the list there).</summary>
+    public Action<RenderList>? Drawing { get; set; }
+
     public void Render(RenderList list, Action endOfFrame)
     {
+        Drawing?.Invoke(list);
         _current = list;
         // Reuse one buffer: copying a fresh array every frame fed the collector.
         _lastFrame.Clear();

@@ -27,11 +27,15 @@ public sealed class Input
     private readonly HashSet<string> _keys = new();
     public bool GetKeyDown(string key) => _keys.Contains(key);
 
+    // Reused: polling runs every frame.
+    private readonly HashSet<int> _seen = new();
+
     internal void Poll(IReadOnlyList<RawPointer> raw, Vector2? hover, IEnumerable<string> keys, string typed)
     {
         _touches.Clear();
         _pointerPressed = _pointerReleased = false;
-        var seen = new HashSet<int>();
+        var seen = _seen;
+        seen.Clear();
         foreach (var p in raw)
         {
             if (!p.Down) continue;

@@ -90,6 +90,7 @@ public abstract class Behaviour : Component
         if (want == _enabledCalled) return;
         _enabledCalled = want;
         var world = gameObject.World;
+        world?.DrawChanged();
         // Only a behaviour with its own Update or LateUpdate is on the per-frame lists: switching the others (renderers,
         // pooled stars) on and off leaves the lists as they are.
         if (Hooks != Hook.None) world?.StructureChanged();

@@ -12,6 +12,9 @@ public abstract class Component
 
     public GameHost? Host => gameObject?.World?.Host;
 
+    /// <summary>Tells the world a property that changes this component's drawing was set (the render list is then built anew).</summary>
+    protected internal void DrawChanged() => gameObject?.World?.DrawChanged();
+
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();

@@ -16,6 +16,8 @@ public class Transform : Component
     private enum Cached { None = 0, Matrix = 1, Rotation = 2, Scale = 4, Inverse = 8, Chained = Matrix | Rotation | Scale, All = Chained | Inverse }
     private Cached _dirty = Cached.All;
     private Matrix4x4 _world, _inverse;
+    // Counts recomputations of the world matrix: a renderer that saw this number last frame can keep its items.
+    private int _worldVersion;
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
 
@@ -35,6 +37,12 @@ public class Transform : Component
 
     private void Invalidate()
     {
+        gameObject?.World?.DrawChanged();
+        InvalidateBelow();
+    }
+
+    private void InvalidateBelow()
+    {
         _dirty = Cached.All;
         foreach (var c in _children) c.InvalidateChain();
     }
@@ -43,13 +51,23 @@ public class Transform : Component
     {
         // Every chained value already dirty here means it is dirty below too.
         if ((_dirty & Cached.Chained) == Cached.Chained) { _dirty = Cached.All; return; }
-        Invalidate();
+        InvalidateBelow();
     }
 
     public Vector3 localEulerAngles
     {
         get => Euler.ToEuler(_localRotation);
         set => localRotation = Euler.ToQuaternion(value);
+    }
+
+    /// <summary>Bumped whenever the world matrix is worked out anew (read after <see cref="World"/>, so it is current).</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            _ = World;
+            return _worldVersion;
+        }
     }
 
     /// <summary>Maps local points to world space.</summary>
@@ -65,6 +83,7 @@ public class Transform : Component
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
                 _world = _parent == null ? local : local * _parent.World;
                 _dirty &= ~Cached.Matrix;
+                _worldVersion++;
             }
             return ref _world;
         }

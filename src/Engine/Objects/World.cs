@@ -39,7 +39,13 @@ public sealed class World
     private int _structure;
     private int _updatesBuilt = -1, _lateUpdatesBuilt = -1;
     private readonly List<Behaviour> _updates = new(), _lateUpdates = new();
-    internal void StructureChanged() => _structure++;
+    internal void StructureChanged() { _structure++; _drawChanges++; }
+
+    // Bumped by every change that can alter what the render list holds: a transform moved, a drawn component switched
+    // or edited, an object added, removed or reparented. While it stands still, last frame's list is still right.
+    private int _drawChanges;
+    internal int DrawChanges => _drawChanges;
+    internal void DrawChanged() => _drawChanges++;
 
     /// <summary>Adds a dormant tree as a root and wakes it.</summary>
     public SceneObject Add(SceneObject root)

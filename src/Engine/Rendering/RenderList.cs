@@ -89,11 +89,34 @@ public sealed class RenderList
     public int Frame;
 
     private readonly List<RenderMask> _maskPool = new();
+    // Where the next item goes. A build that keeps last frame's items walks over them: it writes changed ones in
+    // place and steps over the rest, then cuts the list where it stopped.
+    private int _written;
 
     public void Clear()
     {
         Items.Clear();
         Masks.Clear();
+        _written = 0;
+    }
+
+    /// <summary>Starts writing from the first item again, keeping the items to be overwritten or stepped over.</summary>
+    internal void Rewind()
+    {
+        Masks.Clear();
+        _written = 0;
+    }
+
+    /// <summary>Items written (or stepped over) since the list was cleared or rewound.</summary>
+    internal int Written => _written;
+
+    /// <summary>Steps over items already in place.</summary>
+    internal void Skip(int count) => _written += count;
+
+    /// <summary>Drops the items beyond those written.</summary>
+    internal void Cut()
+    {
+        if (_written < Items.Count) CollectionsMarshal.SetCount(Items, _written);
     }
 
     /// <summary>Appends an empty mask, reusing last frame's instances.</summary>
@@ -141,8 +164,10 @@ public sealed class RenderList
 
     private ref RenderItem AppendSlot()
     {
-        int n = Items.Count;
-        CollectionsMarshal.SetCount(Items, n + 1);
+        int n = _written;
+        // Past the end (or the items were cleared behind the list's back): append.
+        if (n >= Items.Count) { n = Items.Count; CollectionsMarshal.SetCount(Items, n + 1); }
+        _written = n + 1;
         return ref CollectionsMarshal.AsSpan(Items)[n];
     }
 }

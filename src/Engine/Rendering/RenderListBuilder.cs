@@ -45,6 +45,17 @@ public sealed class RenderListBuilder
     private readonly List<(SortingGroup Group, RenderSpace Space)> _nodes = new();
     private int[] _rangeStart = new int[8], _rangeEnd = new int[8];
     private Vector3 _camPos, _camForward;
+    // Drawables whose items can change without telling the world (particles, skeletons, canvases): while one shows,
+    // every frame is built anew.
+    private readonly List<IDrawable> _untold = new();
+    // What the last build read, for a frame that can keep its list: null when the next build must run in full.
+    private RenderList? _keptList;
+    private int _keptCount, _keptChanges, _keptStructure, _keptLayers;
+    private RenderCamera _keptCamera;
+    // The list the last build wrote and its length then: building into it again steps over unchanged renderers' items.
+    private RenderList? _builtList;
+    private int _builtCount;
+    private bool _reuse;
 
     internal RenderListBuilder(GameHost host) { _host = host; }
 
@@ -58,12 +69,14 @@ public sealed class RenderListBuilder
         _renderers.Add(d as Renderer);
         _seqs.Add(++_nextSeq);
         _structure++;
+        if (d is not Renderer { ChangesOnlyWhenTold: true }) _untold.Add(d);
     }
 
     public void Unregister(IDrawable d)
     {
         if (!_slots.Remove(d, out int slot)) return;
         _structure++;
+        if (d is not Renderer { ChangesOnlyWhenTold: true }) _untold.Remove(d);
         // Swap-remove keeps this O(1); the sequence numbers keep the tie-break order.
         int last = _drawables.Count - 1;
         if (slot != last)
@@ -87,8 +100,8 @@ public sealed class RenderListBuilder
 
     // Cameras
 
-    internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
-    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+    internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) { _cameras.Add(c); _structure++; } }
+    internal void RemoveCamera(Camera c) { if (_cameras.Remove(c)) _structure++; }
 
     /// <summary>The usable camera tagged "MainCamera", else the first usable camera.</summary>
     public Camera? MainCamera
@@ -110,19 +123,20 @@ public sealed class RenderListBuilder
 
     // Masks and groups
 
-    internal void AddMask(SpriteMask m) { if (!_masks.Contains(m)) _masks.Add(m); }
-    internal void RemoveMask(SpriteMask m) => _masks.Remove(m);
+    internal void AddMask(SpriteMask m) { if (!_masks.Contains(m)) { _masks.Add(m); _structure++; } }
+    internal void RemoveMask(SpriteMask m) { if (_masks.Remove(m)) _structure++; }
 
     internal void AddGroup(SortingGroup g)
     {
         if (_groupSeqs.ContainsKey(g)) return;
         _groups.Add(g);
         _groupSeqs[g] = ++_nextSeq;
+        _structure++;
     }
 
     internal void RemoveGroup(SortingGroup g)
     {
-        if (_groupSeqs.Remove(g)) _groups.Remove(g);
+        if (_groupSeqs.Remove(g)) { _groups.Remove(g); _structure++; }
     }
 
     /// <summary>The list index of a mask's shape this frame; null stands for every shaping mask together.</summary>
@@ -161,12 +175,20 @@ public sealed class RenderListBuilder
 
     internal void Build(RenderList list)
     {
-        _stamp++;
-        list.Clear();
-        list.ScreenWidth = _host.Screen.width;
-        list.ScreenHeight = _host.Screen.height;
+        int width = _host.Screen.width, height = _host.Screen.height;
+        var camera = MainCamera?.ToRenderCamera() ?? DefaultCamera(width, height);
+        int changes = _host.World.DrawChanges;
+        bool untoldShown = AnyShown(_untold);
         list.Frame = _host.Time.frameCount;
-        list.Camera = MainCamera?.ToRenderCamera() ?? DefaultCamera(list.ScreenWidth, list.ScreenHeight);
+        if (!untoldShown && CanKeep(list, width, height, camera, changes)) return;
+
+        _stamp++;
+        _reuse = ReferenceEquals(list, _builtList) && list.Items.Count == _builtCount;
+        if (_reuse) list.Rewind();
+        else list.Clear();
+        list.ScreenWidth = width;
+        list.ScreenHeight = height;
+        list.Camera = camera;
         _camPos = list.Camera.Position;
         _camForward = list.Camera.Forward;
 
@@ -180,7 +202,37 @@ public sealed class RenderListBuilder
         _drawn = 0;
         EmitContainer(RootWorld, list);
         EmitContainer(RootOverlay, list);
+        list.Cut();
+        _builtList = list;
+        _builtCount = list.Items.Count;
+
+        _keptList = untoldShown ? null : list;
+        _keptCount = list.Items.Count;
+        _keptChanges = changes;
+        _keptStructure = _structure;
+        _keptLayers = SortingLayers.Version;
+        _keptCamera = camera;
     }
+
+    /// <summary>
+    /// Whether last frame's list is still this frame's: nothing drawn was moved, edited, switched, added or removed,
+    /// and the camera, the screen and the sorting layers are as they were. A still scene then costs no build at all.
+    /// </summary>
+    private bool CanKeep(RenderList list, int width, int height, in RenderCamera camera, int changes) =>
+        ReferenceEquals(list, _keptList) && list.Items.Count == _keptCount && changes == _keptChanges && _structure == _keptStructure
+        && SortingLayers.Version == _keptLayers && width == list.ScreenWidth && height == list.ScreenHeight && SameCamera(camera, _keptCamera);
+
+    private static bool AnyShown(List<IDrawable> drawables)
+    {
+        foreach (var d in drawables)
+            if (d.IsVisible) return true;
+        return false;
+    }
+
+    private static bool SameCamera(in RenderCamera a, in RenderCamera b) =>
+        a.View == b.View && a.Projection == b.Projection && a.Background == b.Background && a.Orthographic == b.Orthographic
+        && a.HasCamera == b.HasCamera && a.Position == b.Position && a.Forward == b.Forward && a.Right == b.Right && a.Up == b.Up
+        && a.Near == b.Near && a.Far == b.Far;
 
     private void CollectGroups()
     {
@@ -401,7 +453,12 @@ public sealed class RenderListBuilder
             ref readonly var e = ref _entries[i];
             if (e.Slot < 0) { EmitContainer(FirstGroup + e.Node, list); continue; }
             _rank[e.Slot] = _drawn++;
-            if (_renderers[e.Slot] is { } r) r.Emit(list);
+            if (_renderers[e.Slot] is { } r)
+            {
+                // Unchanged and where it was last build: its items are still in place.
+                if (_reuse && r.KeepsItemsAt(_stamp, list.Written)) r.Keep(list, _stamp);
+                else r.EmitAt(list, _stamp);
+            }
             else _drawables[e.Slot].Emit(list);
         }
     }

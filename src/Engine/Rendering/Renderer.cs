@@ -18,10 +18,11 @@ public abstract class Renderer : Behaviour, IDrawable
     public string sortingLayerName
     {
         get => _sortingLayerName;
-        set { _sortingLayerName = value ?? SortingLayers.Default; _resolvedVersion = -1; }
+        set { _sortingLayerName = value ?? SortingLayers.Default; _resolvedVersion = -1; Edited(); }
     }
 
-    public int sortingOrder { get; set; }
+    private int _sortingOrder;
+    public int sortingOrder { get => _sortingOrder; set { _sortingOrder = value; Edited(); } }
 
     /// <summary>The layer's draw order, resolved against the host's sorting layers.</summary>
     public int sortingLayerOrder => Host?.Renderer.SortingLayers is { } layers ? LayerOrderIn(layers) : 0;
@@ -42,7 +43,7 @@ public abstract class Renderer : Behaviour, IDrawable
     public Material? sharedMaterial
     {
         get => _sharedMaterial;
-        set { _sharedMaterial = value; _ownsMaterial = false; }
+        set { _sharedMaterial = value; _ownsMaterial = false; Edited(); }
     }
 
     /// <summary>This renderer's own material: the first read copies the shared one, so changes touch only this renderer.</summary>
@@ -54,15 +55,65 @@ public abstract class Renderer : Behaviour, IDrawable
             {
                 _sharedMaterial = _sharedMaterial != null ? new Material(_sharedMaterial) : new Material(Material.Default);
                 _ownsMaterial = true;
+                Edited();
             }
             return _sharedMaterial!;
         }
-        set { _sharedMaterial = value; _ownsMaterial = true; }
+        set { _sharedMaterial = value; _ownsMaterial = true; Edited(); }
     }
 
-    public MaskInteraction maskInteraction { get; set; }
+    private MaskInteraction _maskInteraction;
+    private SpriteMask? _mask;
+    public MaskInteraction maskInteraction { get => _maskInteraction; set { _maskInteraction = value; Edited(); } }
     /// <summary>The mask this renderer is limited by; null with an interaction set means every active mask together.</summary>
-    public SpriteMask? mask { get; set; }
+    public SpriteMask? mask { get => _mask; set { _mask = value; Edited(); } }
+
+    /// <summary>
+    /// Whether this renderer's items change only through its properties, its transform and its switching on and off
+    /// (each of which tells the world): then an unchanged frame can keep last frame's list. Renderers that animate on
+    /// their own say no.
+    /// </summary>
+    internal virtual bool ChangesOnlyWhenTold => false;
+
+    // Bumped by every setter that changes this renderer's items.
+    private int _edits;
+
+    /// <summary>Records an edit of this renderer's items and tells the world.</summary>
+    private protected void Edited()
+    {
+        _edits++;
+        DrawChanged();
+    }
+
+    // Where this renderer's items sat in the last build's list, and what they were made from.
+    private int _keptBuild = -1, _keptStart, _keptCount, _keptEdits, _keptWorld;
+
+    /// <summary>
+    /// Whether the items this renderer wrote in the build before this one still stand at the list's write position: same
+    /// place, no edit, no move. Masked renderers always write theirs again, as mask indices are handed out per build.
+    /// </summary>
+    internal bool KeepsItemsAt(int build, int start) =>
+        _keptBuild == build - 1 && _keptStart == start && _keptEdits == _edits && _maskInteraction == MaskInteraction.None
+        && ChangesOnlyWhenTold && _keptWorld == OwnTransform.WorldVersion;
+
+    /// <summary>Steps over this renderer's kept items.</summary>
+    internal void Keep(RenderList list, int build)
+    {
+        list.Skip(_keptCount);
+        _keptBuild = build;
+    }
+
+    /// <summary>Writes this renderer's items at the list's write position and remembers where they went.</summary>
+    internal void EmitAt(RenderList list, int build)
+    {
+        int start = list.Written;
+        Emit(list);
+        _keptBuild = build;
+        _keptStart = start;
+        _keptCount = list.Written - start;
+        _keptEdits = _edits;
+        _keptWorld = OwnTransform.WorldVersion;
+    }
 
     /// <summary>Drawn this frame: enabled on an active object and with something to draw.</summary>
     public bool isVisible => isActiveAndEnabled && !_destroyed && HasContent;

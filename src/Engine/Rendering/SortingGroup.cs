@@ -8,10 +8,11 @@ public sealed class SortingGroup : Behaviour
     public string sortingLayerName
     {
         get => _sortingLayerName;
-        set => _sortingLayerName = value ?? SortingLayers.Default;
+        set { _sortingLayerName = value ?? SortingLayers.Default; DrawChanged(); }
     }
 
-    public int sortingOrder { get; set; }
+    private int _sortingOrder;
+    public int sortingOrder { get => _sortingOrder; set { _sortingOrder = value; DrawChanged(); } }
 
     public int sortingLayerOrder => Host?.Renderer.SortingLayers.GetOrder(_sortingLayerName) ?? 0;
 

@@ -5,9 +5,11 @@ namespace Bakery.Engine;
 /// <summary>An invisible sprite whose alpha limits the renderers that name it (or every masked renderer that names none).</summary>
 public sealed class SpriteMask : Behaviour
 {
-    public Sprite? sprite { get; set; }
+    private Sprite? _sprite;
+    private float _alphaCutoff = 0.2f;
+    public Sprite? sprite { get => _sprite; set { _sprite = value; DrawChanged(); } }
     /// <summary>Mask pixels with alpha above this count as inside.</summary>
-    public float alphaCutoff { get; set; } = 0.2f;
+    public float alphaCutoff { get => _alphaCutoff; set { _alphaCutoff = value; DrawChanged(); } }
 
     internal int _frameStamp = -1;
     internal int _listIndex = -1;

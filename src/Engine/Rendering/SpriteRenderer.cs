@@ -6,20 +6,27 @@ namespace Bakery.Engine;
 public sealed class SpriteRenderer : Renderer
 {
     private Vector2? _size;
+    private Sprite? _sprite;
+    private Color _color = Color.white;
+    private bool _flipX, _flipY;
+    private SpriteDrawMode _drawMode;
 
-    public Sprite? sprite { get; set; }
-    public Color color { get; set; } = Color.white;
+    // Every setter tells the world, so a frame where none was set can keep last frame's items.
+    public Sprite? sprite { get => _sprite; set { _sprite = value; Edited(); } }
+    public Color color { get => _color; set { _color = value; Edited(); } }
     /// <summary>Mirrors the sprite about its pivot.</summary>
-    public bool flipX { get; set; }
-    public bool flipY { get; set; }
-    public SpriteDrawMode drawMode { get; set; }
+    public bool flipX { get => _flipX; set { _flipX = value; Edited(); } }
+    public bool flipY { get => _flipY; set { _flipY = value; Edited(); } }
+    public SpriteDrawMode drawMode { get => _drawMode; set { _drawMode = value; Edited(); } }
 
     /// <summary>The drawn size in world units for sliced and tiled drawing; the sprite's own size until set.</summary>
     public Vector2 size
     {
-        get => _size ?? sprite?.size ?? Vector2.Zero;
-        set => _size = value;
+        get => _size ?? _sprite?.size ?? Vector2.Zero;
+        set { _size = value; Edited(); }
     }
+
+    internal override bool ChangesOnlyWhenTold => true;
 
     protected override bool HasContent => sprite != null;
 

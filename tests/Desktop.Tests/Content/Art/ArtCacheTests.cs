@@ -110,6 +110,19 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_cache_has_entries_only_once_a_raster_is_written_into_its_folder()
+    {
+        Assert.False(ArtCache.HasEntries(_folder));
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, "notes.txt"), "not a raster");
+        Assert.False(ArtCache.HasEntries(_folder));
+
+        new ArtCache(_folder).Get(Encoding.UTF8.GetBytes(Square), 1f);
+
+        Assert.True(ArtCache.HasEntries(_folder));
+    }
+
+    [Fact]
     public void Pruning_drops_rasters_of_art_that_is_gone_and_keeps_every_scale_of_the_rest()
     {
         var kept = Encoding.UTF8.GetBytes(Square);

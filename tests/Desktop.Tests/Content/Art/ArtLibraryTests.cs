@@ -83,6 +83,21 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.Equal(original, new ArtLibrary(null).Texture(name).Pixels);
     }
 
+    [Fact]
+    public void Pruning_keeps_the_shapes_named_as_shipped_besides_the_library_and_drops_the_rest()
+    {
+        var art = new ArtLibrary(_folder);
+        var library = ArtLibrary.Source(ArtLibrary.Names[0]);
+        var shipped = MenuArt.Source(MenuArt.Ribbon);
+        var gone = MenuArt.Source(MenuArt.Ribbon.Replace("#FFFFFF", "#000000", StringComparison.Ordinal));
+        foreach (var svg in new[] { library, shipped, gone }) art.Cache.Get(svg, 1f);
+
+        Assert.Equal(1, art.PruneCache(new[] { shipped }));
+
+        Assert.True(art.Cache.IsCached(library, 1f) && art.Cache.IsCached(shipped, 1f));
+        Assert.False(art.Cache.IsCached(gone, 1f));
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
