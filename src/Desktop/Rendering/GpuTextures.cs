@@ -46,7 +46,7 @@ public sealed class GpuTextures : IDisposable
         {
             long sum = 0;
             foreach (var t in _live)
-                if (t.BackendHandle is Handle h) sum += Size(h);
+                if (t.BackendHandle is Handle h) sum += (long)h.Gpu.Width * h.Gpu.Height * 4 * (h.Gpu.Mipmaps > 1 ? 4 : 3) / 3;
             return sum;
         }
     }
@@ -145,7 +145,12 @@ public sealed class GpuTextures : IDisposable
         for (int waiting = _mipmapsDue.Count; waiting > 0 && _mipmapsDue.TryDequeue(out var texture); waiting--)
         {
             if (texture.Released || texture.BackendHandle is not Handle handle) continue;
-            if (!texture.PixelsReady && handle.Version == texture.Version) { _mipmapsDue.Enqueue(texture); continue; }
+            if (!texture.PixelsReady && handle.Version == texture.Version)
+            {
+                texture.FetchAhead();
+                _mipmapsDue.Enqueue(texture);
+                continue;
+            }
             handle.MipmapQueued = false;
             if (handle.Gpu.Mipmaps > 1 || handle.Reuploaded || handle.Version != texture.Version) continue;
             Rlgl.UnloadTexture(handle.Gpu.Id);
@@ -191,7 +196,7 @@ public sealed class GpuTextures : IDisposable
         {
             var t = _live[i];
             var h = t.BackendHandle as Handle;
-            if (t.Released || (evict && h != null && Evictable(t, h) && _frame - h.LastUsed >= UnusedFramesBeforeEviction))
+            if (t.Released || (evict && h != null && Evictable(t, h)))
             {
                 if (h != null) Raylib.UnloadTexture(h.Gpu);
                 t.BackendHandle = null;
@@ -203,9 +208,8 @@ public sealed class GpuTextures : IDisposable
         }
     }
 
-    private static bool Evictable(Texture t, Handle h) => t.PixelSource != null && !h.Reuploaded && !h.MipmapQueued;
-
-    private static long Size(Handle h) => (long)h.Gpu.Width * h.Gpu.Height * 4 * (h.Gpu.Mipmaps > 1 ? 4 : 3) / 3;
+    private bool Evictable(Texture t, Handle h) =>
+        t.PixelSource != null && !h.Reuploaded && !h.MipmapQueued && _frame - h.LastUsed >= UnusedFramesBeforeEviction;
 
     public void Dispose()
     {
