@@ -110,6 +110,15 @@ public class ToppingSelectorTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_cookie_picture_built_yet_the_manager_holds_no_screen_sized_texture()
+    {
+        _f.BuildToppings();
+
+        Assert.NotNull(_f.Manager.cookieBounds);
+        Assert.Null(_f.Manager.captureTexture);
+    }
+
+    [Fact]
     public void The_complete_button_appears_with_the_first_topping_and_completes_only_once()
     {
         _f.Session(ToppingSelector.ToppingsMinigameIndex);
