@@ -52,25 +52,19 @@ public static class MipChain
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
             if (channels == 4 && sw >= 2 && sh >= 2 && Sse2.IsSupported)
-            {
                 fixed (byte* c = chain) HalveRgba(c + from, sw, c + into, dw, dh);
-                from = into;
-                into += dw * dh * channels;
-                sw = dw;
-                sh = dh;
-                continue;
-            }
-            for (int y = 0; y < dh; y++)
-            {
-                int row0 = from + Math.Min(2 * y, sh - 1) * sw * channels, row1 = from + Math.Min(2 * y + 1, sh - 1) * sw * channels;
-                int d = into + y * dw * channels;
-                for (int x = 0; x < dw; x++, d += channels)
+            else
+                for (int y = 0; y < dh; y++)
                 {
-                    int c0 = Math.Min(2 * x, sw - 1) * channels, c1 = Math.Min(2 * x + 1, sw - 1) * channels;
-                    for (int c = 0; c < channels; c++)
-                        chain[d + c] = (byte)((chain[row0 + c0 + c] + chain[row0 + c1 + c] + chain[row1 + c0 + c] + chain[row1 + c1 + c] + 2) >> 2);
+                    int row0 = from + Math.Min(2 * y, sh - 1) * sw * channels, row1 = from + Math.Min(2 * y + 1, sh - 1) * sw * channels;
+                    int d = into + y * dw * channels;
+                    for (int x = 0; x < dw; x++, d += channels)
+                    {
+                        int c0 = Math.Min(2 * x, sw - 1) * channels, c1 = Math.Min(2 * x + 1, sw - 1) * channels;
+                        for (int c = 0; c < channels; c++)
+                            chain[d + c] = (byte)((chain[row0 + c0 + c] + chain[row0 + c1 + c] + chain[row1 + c0 + c] + chain[row1 + c1 + c] + 2) >> 2);
+                    }
                 }
-            }
             from = into;
             into += dw * dh * channels;
             sw = dw;
