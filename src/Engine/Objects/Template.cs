@@ -20,5 +20,13 @@ public sealed class Template
         return obj;
     }
 
+    /// <summary>A dormant copy named as every placed copy is ("Name(Clone)"), for a world to take in now or later.</summary>
+    public SceneObject BuildCopy()
+    {
+        var obj = Build();
+        obj.Name = Name + "(Clone)";
+        return obj;
+    }
+
     public override string ToString() => Name;
 }

@@ -68,17 +68,11 @@ public sealed class World
         foreach (var r in list) RefreshActivation(r);
     }
 
-    public SceneObject Instantiate(Template template, Transform? parent = null)
-    {
-        var obj = template.Build();
-        obj.Name = template.Name + "(Clone)";
-        return Place(obj, parent);
-    }
+    public SceneObject Instantiate(Template template, Transform? parent = null) => Place(template.BuildCopy(), parent);
 
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var obj = template.Build();
-        obj.Name = template.Name + "(Clone)";
+        var obj = template.BuildCopy();
         obj.Transform.localPosition = position;
         obj.Transform.localRotation = rotation;
         if (parent == null) return Add(obj);

@@ -73,14 +73,7 @@ public class QWGameManager : Behaviour
     {
         if (currentMinigame.IsAlive()) Destroy(currentMinigame!.gameObject);
         var template = CurrentTemplate;
-        SceneObject obj;
-        if (_ahead is { } ahead && ahead.Template == template)
-        {
-            obj = ahead.Tree;
-            obj.Name = template.Name + "(Clone)";
-            World.Add(obj);
-        }
-        else obj = Instantiate(template);
+        var obj = _ahead is { } ahead && ahead.Template == template ? World.Add(ahead.Tree) : Instantiate(template);
         _ahead = null;
         currentMinigame = obj.GetComponent<QWMinigame>();
         QWTransition.instance?.TransitionIn();
@@ -111,7 +104,7 @@ public class QWGameManager : Behaviour
     private void BuildMinigameAhead()
     {
         var template = CurrentTemplate;
-        if (_ahead?.Template != template) _ahead = (template, template.Build());
+        if (_ahead?.Template != template) _ahead = (template, template.BuildCopy());
     }
 
     public void RestartMinigame()
