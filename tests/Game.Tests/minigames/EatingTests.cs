@@ -95,6 +95,7 @@ public class EatingTests : IDisposable
 
         Assert.False(_f.Cookie.ActiveSelf);
         var cam = _f.T.Host.RenderList.Camera;
+        var area = _f.T.Backend.Captures[^1].Rect;
         foreach (var bite in _f.Bites)
         {
             Assert.True(bite.biteObject!.ActiveSelf);
@@ -104,8 +105,8 @@ public class EatingTests : IDisposable
             foreach (var (p, uv) in new[] { (item.P0, item.Uv0), (item.P1, item.Uv1), (item.P2, item.Uv2), (item.P3, item.Uv3) })
             {
                 var s = item.Space == RenderSpace.Overlay ? p : cam.WorldToScreen(p, 1280, 720);
-                Assert.Equal(uv.X, s.X / 1280f, 3);
-                Assert.Equal(uv.Y, s.Y / 720f, 3);
+                Assert.Equal(uv.X, (s.X - area.x) / area.width, 3);
+                Assert.Equal(uv.Y, (s.Y - area.y) / area.height, 3);
             }
             Assert.NotNull(item.Clip);
         }
@@ -125,21 +126,45 @@ public class EatingTests : IDisposable
         Assert.True(_f.HiddenCanvas.Enabled);
     }
 
+    // The fixture's two pieces, 100x120 at (-50, 30) and (50, 30) from the middle, cover x 540..740 and y 330..450.
     [Theory]
     [InlineData(0, 0)]
     [InlineData(640, 360)]
-    [InlineData(1280, 720)]
-    public void The_picture_fills_a_texture_of_the_current_screen_size(int givenWidth, int givenHeight)
+    [InlineData(204, 124)]
+    public void The_picture_is_the_screen_under_the_pieces_in_a_texture_of_that_size(int givenWidth, int givenHeight)
     {
         var given = givenWidth > 0 ? new Texture(givenWidth, givenHeight, "given") : null;
         _f.Build(2, texture: given);
         _f.T.StepSeconds(0.5f);
 
+        var m = QWCaptureScreen.AreaMargin;
+        Assert.Equal(new Rect(540 - m, 330 - m, 200 + 2 * m, 120 + 2 * m), _f.T.Backend.Captures[^1].Rect);
         var texture = _f.Capture.texture!;
-        Assert.Equal((1280, 720), (texture.width, texture.height));
-        Assert.Equal(given != null && givenWidth == 1280, ReferenceEquals(given, texture));
+        Assert.Equal((200 + 2 * m, 120 + 2 * m), (texture.width, texture.height));
+        Assert.Equal(givenWidth == 204, ReferenceEquals(given, texture));
         if (given != null && !ReferenceEquals(given, texture)) Assert.True(given.Released);
-        Assert.Equal(new Color(100f / 1280f, 50f / 720f, 1f, 1f).r, texture.GetPixel(100, 50).r, 2);
+        // The backend's picture is a gradient of the screen position, one step a byte.
+        Assert.Equal((540 - m + 100f) / 1280f, texture.GetPixel(100, 50).r, 1 / 255f);
+        Assert.Equal((330 - m + 50f) / 720f, texture.GetPixel(100, 50).g, 1 / 255f);
+    }
+
+    [Theory]
+    [InlineData(null, null, 0, 0, 1280, 720)]          // no pieces: the whole screen
+    [InlineData(-700f, 0f, 0, 308, 1, 104)]            // wholly off the left edge: a pixel wide at it
+    [InlineData(600f, 320f, 1188, 628, 92, 92)]        // over the top-right corner: cut at both edges
+    public void The_area_stays_on_the_screen(float? x, float? y, int left, int bottom, int width, int height)
+    {
+        var bites = new List<QWCookieBite>();
+        if (x is float px && y is float py)
+        {
+            var holder = new SceneObject("Bite", rect: true);
+            var rt = (RectTransform)holder.Transform;
+            rt.sizeDelta = new Vector2(100, 100);
+            rt.anchoredPosition = new Vector2(px, py);
+            bites.Add(holder.AddComponent<QWCookieBite>(b => b.biteObject_Rect = rt));
+        }
+
+        Assert.Equal(new Rect(left, bottom, width, height), QWCaptureScreen.PiecesArea(bites, 1280, 720));
     }
 
     [Fact]
@@ -156,7 +181,7 @@ public class EatingTests : IDisposable
     }
 
     [Fact]
-    public void A_second_picture_uses_the_window_size_of_that_moment()
+    public void A_second_picture_is_taken_around_the_middle_of_the_window_of_that_moment()
     {
         _f.Build(2);
         _f.T.StepSeconds(0.5f);
@@ -166,8 +191,10 @@ public class EatingTests : IDisposable
         _f.Capture.Capture();
         _f.T.StepSeconds(0.5f);
 
-        Assert.Equal((800, 600), (_f.Capture.texture!.width, _f.Capture.texture.height));
+        var m = QWCaptureScreen.AreaMargin;
         Assert.Equal(2, _f.T.Backend.Captures.Count);
+        Assert.Equal(new Rect(300 - m, 270 - m, 200 + 2 * m, 120 + 2 * m), _f.T.Backend.Captures[^1].Rect);
+        Assert.Equal((200 + 2 * m, 120 + 2 * m), (_f.Capture.texture!.width, _f.Capture.texture.height));
     }
 
     [Theory]
