@@ -1,6 +1,4 @@
-using Bakery.Desktop;
-
-namespace Desktop.Tests;
+namespace Engine.Tests.Rendering;
 
 public sealed class MipChainTests
 {

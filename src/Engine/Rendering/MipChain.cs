@@ -2,12 +2,12 @@ using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
-namespace Bakery.Desktop;
+namespace Bakery.Engine;
 
 /// <summary>
-/// A texture's whole mipmap chain made on the CPU from its pixels, in the layout raylib uploads at once (each level
+/// A texture's whole mipmap chain made on the CPU from its pixels, in the layout a GL upload takes at once (each level
 /// half the one before, rounded down, never below one pixel, down to 1x1). Software GL makes a chain through a shader
-/// it first has to compile: 10-90 ms a texture on the frame that asks.
+/// it first has to compile: 10-90 ms a texture on the frame that asks. One halving alone makes a smaller copy.
 /// </summary>
 public static class MipChain
 {
@@ -42,7 +42,7 @@ public static class MipChain
     // A whole-picture loop run once a level or so: optimised from its first call, not left unoptimised by tiering.
     /// <summary>Builds the chain into a buffer of <see cref="Length"/> bytes (native memory, say, freed once uploaded); returns its levels.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static unsafe int Build(ReadOnlySpan<byte> pixels, int width, int height, int channels, Span<byte> chain)
+    public static int Build(ReadOnlySpan<byte> pixels, int width, int height, int channels, Span<byte> chain)
     {
         int levels = Levels(width, height);
         if (chain.Length != Length(width, height, channels)) throw new ArgumentException("the chain buffer does not match the size", nameof(chain));
@@ -51,26 +51,40 @@ public static class MipChain
         for (int l = 1; l < levels; l++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            if (channels == 4 && sw >= 2 && sh >= 2 && Sse2.IsSupported)
-                fixed (byte* c = chain) HalveRgba(c + from, sw, c + into, dw, dh);
-            else
-                for (int y = 0; y < dh; y++)
-                {
-                    int row0 = from + Math.Min(2 * y, sh - 1) * sw * channels, row1 = from + Math.Min(2 * y + 1, sh - 1) * sw * channels;
-                    int d = into + y * dw * channels;
-                    for (int x = 0; x < dw; x++, d += channels)
-                    {
-                        int c0 = Math.Min(2 * x, sw - 1) * channels, c1 = Math.Min(2 * x + 1, sw - 1) * channels;
-                        for (int c = 0; c < channels; c++)
-                            chain[d + c] = (byte)((chain[row0 + c0 + c] + chain[row0 + c1 + c] + chain[row1 + c0 + c] + chain[row1 + c1 + c] + 2) >> 2);
-                    }
-                }
+            Halve(chain.Slice(from, sw * sh * channels), sw, sh, channels, chain.Slice(into, dw * dh * channels));
             from = into;
             into += dw * dh * channels;
             sw = dw;
             sh = dh;
         }
         return levels;
+    }
+
+    /// <summary>
+    /// The next level of pixels sw x sh into <paramref name="into"/>, max(1, sw / 2) x max(1, sh / 2): each pixel the
+    /// rounded mean of the 2x2 block above it (an odd last row or column falls away; a side one pixel wide is taken twice).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static unsafe void Halve(ReadOnlySpan<byte> pixels, int sw, int sh, int channels, Span<byte> into)
+    {
+        int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+        if (pixels.Length < sw * sh * channels || into.Length < dw * dh * channels) throw new ArgumentException("the buffers do not match the sizes");
+        if (channels == 4 && sw >= 2 && sh >= 2 && Sse2.IsSupported)
+        {
+            fixed (byte* s = pixels) fixed (byte* d = into) HalveRgba(s, sw, d, dw, dh);
+            return;
+        }
+        for (int y = 0; y < dh; y++)
+        {
+            int row0 = Math.Min(2 * y, sh - 1) * sw * channels, row1 = Math.Min(2 * y + 1, sh - 1) * sw * channels;
+            int d = y * dw * channels;
+            for (int x = 0; x < dw; x++, d += channels)
+            {
+                int c0 = Math.Min(2 * x, sw - 1) * channels, c1 = Math.Min(2 * x + 1, sw - 1) * channels;
+                for (int c = 0; c < channels; c++)
+                    into[d + c] = (byte)((pixels[row0 + c0 + c] + pixels[row0 + c1 + c] + pixels[row1 + c0 + c] + pixels[row1 + c1 + c] + 2) >> 2);
+            }
+        }
     }
 
     // A level of RGBA from one at least 2x2 above it: every block is whole, so no clamping, and eight pixels of each row
