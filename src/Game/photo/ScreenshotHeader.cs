@@ -28,8 +28,24 @@ public class ScreenshotHeader : Behaviour
         }
         texture = capture.texture;
         if (ImageObject == null) return;
-        ImageObject.sprite = Sprite.Create(texture, Vector2.Zero, Sprite.DefaultPixelsPerUnit);
+        _shown = Texture.Replace(_shown, HalfSize(texture));
+        ImageObject.sprite = Sprite.Create(_shown, Vector2.Zero, Sprite.DefaultPixelsPerUnit / 2f);
         ImageObject.rectTransform.SetSize(ThumbnailSize(texture.width, texture.height));
+    }
+
+    // The print shows the photo at about a quarter of its width, so a half-size copy keeps it sharp (the bounce too)
+    // while the GPU holds a quarter of the pixels and uploads them in a quarter of the time. Saving uses the photo.
+    private Texture? _shown;
+
+    protected override void OnDestroy() => _shown?.Release();
+
+    /// <summary>A copy of the picture at half its width and height, each pixel the mean of the four under it.</summary>
+    public static Texture HalfSize(Texture picture)
+    {
+        var half = new Texture(Math.Max(1, picture.width / 2), Math.Max(1, picture.height / 2), picture.Name + " (shown)");
+        MipChain.Halve(picture.Pixels, picture.width, picture.height, 4, half.Pixels);
+        half.Apply();
+        return half;
     }
 
     /// <summary>A fixed width and the photo's own proportions.</summary>

@@ -73,12 +73,22 @@ public class ScreenshotHeaderTests
         var header = Header(f);
 
         var sprite = header.ImageObject!.sprite!;
-        Assert.Same(f.Capture.texture, header.texture);
-        Assert.Same(f.Capture.texture, sprite.texture);
-        Assert.Equal(new Rect(0, 0, 1280, 720), sprite.rect);
+        var photo = f.Capture.texture!;
+        Assert.Same(photo, header.texture);
+        // Shown from a half-size copy: each pixel the mean of the 2x2 block of the photo under it.
+        Assert.Equal((640, 360), (sprite.texture.width, sprite.texture.height));
+        Assert.Equal(new Rect(0, 0, 640, 360), sprite.rect);
+        var block = new[] { photo.GetPixel(200, 100), photo.GetPixel(201, 100), photo.GetPixel(200, 101), photo.GetPixel(201, 101) };
+        Assert.Equal(block.Average(c => c.r), sprite.texture.GetPixel(100, 50).r, 1 / 255f);
+        Assert.Equal(block.Average(c => c.g), sprite.texture.GetPixel(100, 50).g, 1 / 255f);
         Assert.Equal(Vector2.Zero, sprite.pivot);
-        Assert.Equal(100f, sprite.pixelsPerUnit);
+        Assert.Equal(50f, sprite.pixelsPerUnit);
         Assert.Equal(ScreenshotHeader.ThumbnailSize(1280, 720), header.ImageObject.rectTransform.rect.size);
+
+        Behaviour.Destroy(header.gameObject);
+        f.T.Step();
+        Assert.True(sprite.texture.Released);
+        Assert.False(photo.Released);
     }
 
     [Fact]
