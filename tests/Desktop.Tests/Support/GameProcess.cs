@@ -37,11 +37,20 @@ public static class GameProcess
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
         var command = new List<string>();
+        // Under xvfb-run the game's own exit code is kept in a file: the wrapper answers with its own code when it
+        // fails to clean up after the X server (seen once in a while on a busy machine), whatever the game did.
+        string? exitFile = null;
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
             command.AddRange(new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x720x24" });
+            exitFile = Path.Combine(Path.GetTempPath(), "bakery-exit-" + Guid.NewGuid().ToString("N"));
+        }
         // the limit binds the game alone: the X server and its wrapper write files of their own
-        if (maxFileKiB is int kib)
-            command.AddRange(new[] { "sh", "-c", $"trap '' XFSZ; ulimit -f {kib * 2}; exec \"$@\"", "sh" });
+        string limit = maxFileKiB is int kib ? $"trap '' XFSZ; ulimit -f {kib * 2}; " : "";
+        if (exitFile != null)
+            command.AddRange(new[] { "sh", "-c", limit + $"\"$@\"; echo $? > '{exitFile}'", "sh" });
+        else if (limit.Length > 0)
+            command.AddRange(new[] { "sh", "-c", limit + "exec \"$@\"", "sh" });
         command.Add(Executable);
         command.AddRange(args);
         var psi = new ProcessStartInfo(command[0]);
@@ -58,7 +67,13 @@ public static class GameProcess
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(300_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException($"the game did not exit: {string.Join(' ', args)}"); }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        int exit = p.ExitCode;
+        if (exitFile != null && File.Exists(exitFile))
+        {
+            if (int.TryParse(File.ReadAllText(exitFile).Trim(), out int game)) exit = game;
+            File.Delete(exitFile);
+        }
+        return new Result(exit, stdout.Result, stderr.Result);
     }
 
     /// <summary>A game left running on a given X display; it is killed when disposed.</summary>
