@@ -43,9 +43,7 @@ public class QWCaptureScreen : Behaviour
 
         int w = Screen.width, h = Screen.height;
         var bites = Bites();
-        // Only the pieces' part of the screen: a whole-screen picture is megabytes in memory and on the GPU, for a
-        // cookie that covers a fraction of it, and slower to read back.
-        var area = PiecesArea(bites, w, h);
+        var area = Area();
         int aw = (int)area.width, ah = (int)area.height;
         // The window may have changed size since the texture was made (or nobody made one).
         if (texture == null || texture.width != aw || texture.height != ah)
@@ -75,6 +73,13 @@ public class QWCaptureScreen : Behaviour
             if (o.GetComponent<QWCookieBite>() is { } b) list.Add(b);
         return list;
     }
+
+    /// <summary>
+    /// The screen rectangle the picture takes with the window as it is now. Only the pieces' part of the screen: a
+    /// whole-screen picture is megabytes in memory and on the GPU, for a cookie that covers a fraction of it, and
+    /// slower to read back.
+    /// </summary>
+    public Rect Area() => PiecesArea(Bites(), Screen.width, Screen.height);
 
     /// <summary>Pixels each way around the pieces, so sampling at their edges reads what lay beside them.</summary>
     public const int AreaMargin = 2;

@@ -16,7 +16,7 @@ public class QWToppingManager : Behaviour
     public SceneObject? CookieCutout;
     public Transform? toppingsTransform;
     public SceneObject? cookieBounds;
-    /// <summary>The empty screen-sized texture made for the cookie picture of the eating (when its capturer is already built).</summary>
+    /// <summary>The empty texture made for the cookie picture of the eating, its area's size (when its capturer is already built).</summary>
     public Texture? captureTexture;
 
     protected override void Awake()
@@ -37,7 +37,11 @@ public class QWToppingManager : Behaviour
         // The eating stage is often built later; its capturer then makes the picture when it takes it. A picture made
         // here for nobody would be a screen of pixels held until the level ends.
         var capturer = World.FindByType<QWCaptureScreen>(includeInactive: true);
-        if (capturer != null) capturer.texture = captureTexture = new Texture(Screen.width, Screen.height, "cookie picture");
+        if (capturer != null)
+        {
+            var area = capturer.Area();
+            capturer.texture = captureTexture = new Texture((int)area.width, (int)area.height, "cookie picture");
+        }
         // Two frame ends, so the cookie picture has loaded the chosen shape before its outline is copied.
         yield return Wait.EndOfFrame;
         yield return Wait.EndOfFrame;

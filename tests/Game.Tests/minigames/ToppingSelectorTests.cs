@@ -105,6 +105,7 @@ public class ToppingSelectorTests : IDisposable
         Assert.Equal(new Vector3(QWToppingManager.BoundsScale), bounds.Transform.localScale);
         Assert.False(bounds.GetComponent<SpriteRenderer>()!.Enabled);
         Assert.NotNull(bounds.GetComponent<PolygonCollider2D>());
+        // A picture without pieces takes the whole screen.
         Assert.Equal((T.Host.Screen.width, T.Host.Screen.height), (_f.Manager.captureTexture!.width, _f.Manager.captureTexture.height));
         Assert.Same(_f.Manager.captureTexture, capturer.texture);
     }
