@@ -43,7 +43,7 @@ public class QWCaptureScreen : Behaviour
 
         int w = Screen.width, h = Screen.height;
         var bites = Bites();
-        var area = Area();
+        var area = PiecesArea(bites, w, h);
         int aw = (int)area.width, ah = (int)area.height;
         // The window may have changed size since the texture was made (or nobody made one).
         if (texture == null || texture.width != aw || texture.height != ah)
